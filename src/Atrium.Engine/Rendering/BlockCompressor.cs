@@ -203,6 +203,7 @@ public static class BlockCompressor
         for (int k = 0; k < 6; k++) dst[2 + k] = (byte)(bits >> (8 * k));
     }
 
+    /// <summary>Endpoints at the extremes of the block's principal axis; high quality then refines them by least squares.</summary>
     private static void EncodeColor(ReadOnlySpan<byte> block, Span<byte> dst, bool highQuality)
     {
         Span<float> px = stackalloc float[48];
@@ -238,11 +239,6 @@ public static class BlockCompressor
             {
                 float t = ((px[i * 3] - mr) * ar + (px[i * 3 + 1] - mg) * ag + (px[i * 3 + 2] - mb) * ab) / norm;
                 tmin = MathF.Min(tmin, t); tmax = MathF.Max(tmax, t);
-            }
-            if (!highQuality)
-            {
-                float inset = (tmax - tmin) / 16f;
-                tmin += inset; tmax -= inset;
             }
         }
         int c0 = To565(mr + ar * tmax, mg + ag * tmax, mb + ab * tmax);

@@ -171,8 +171,8 @@ public sealed class Texture2D : Texture
         ContentVersion++;
         GraphicsDevice.Current.Upload(this);
         if (!makeNoLongerReadable) return;
-        IsReadable = false;
         GraphicsDevice.Current.MakeUnreadable(this);
+        IsReadable = false;
     }
 
     /// <summary>Called by a device that keeps its own copy of the pixels: the CPU copy is dropped.</summary>
