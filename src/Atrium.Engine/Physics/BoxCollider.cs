@@ -5,9 +5,25 @@ namespace Atrium.Engine;
 /// <summary>A box in its object's space (centre and size), oriented, scaled and placed by the object's transform.</summary>
 public sealed class BoxCollider : Collider
 {
+    private Footprint? footprint;
+    private (int Version, Vector3 Center, Vector3 Size) footprintKey;
+
     public Vector3 Center { get; set; }
 
     public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>The outline on the floor plane, rebuilt only when the box or its transform changed.</summary>
+    internal Footprint FloorFootprint()
+    {
+        var key = (Transform.Version, Center, Size);
+        if (footprint is not { } cached || key != footprintKey)
+        {
+            cached = Footprint.OfBox(this);
+            footprint = cached;
+            footprintKey = key;
+        }
+        return cached;
+    }
 
     /// <summary>The eight corners in world space.</summary>
     public Vector3[] WorldCorners()

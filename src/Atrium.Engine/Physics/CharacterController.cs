@@ -34,7 +34,7 @@ public sealed class CharacterController : Component
     {
         var flags = CollisionFlags.None;
         var shape = Shape();
-        var obstacles = Obstacles();
+        var obstacles = Obstacles(shape, motion.Length());
 
         var position = new Vector2(shape.Center.X, shape.Center.Z);
         var horizontal = new Vector2(motion.X, motion.Z);
@@ -103,13 +103,15 @@ public sealed class CharacterController : Component
         return touched;
     }
 
-    private List<Footprint> Obstacles()
+    /// <summary>The solid colliders within reach of this move.</summary>
+    private List<Footprint> Obstacles(in Capsule shape, float reach)
     {
         var list = new List<Footprint>();
+        var at = new Vector2(shape.Center.X, shape.Center.Z);
         foreach (var collider in Physics.SolidColliders())
         {
             if (collider.Transform.IsChildOf(Transform)) continue;
-            if (Footprint.Of(collider) is { } footprint) list.Add(footprint);
+            if (Footprint.Of(collider) is { } footprint && footprint.Near(at, shape.Radius, reach + SkinWidth)) list.Add(footprint);
         }
         return list;
     }

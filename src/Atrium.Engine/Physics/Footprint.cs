@@ -8,12 +8,22 @@ internal readonly struct Footprint
 {
     private readonly Vector2[] outline;
 
+    private readonly Vector2 min;
+    private readonly Vector2 max;
+
     private Footprint(Collider collider, Vector2[] outline, float bottom, float top)
     {
         Collider = collider;
         this.outline = outline;
         Bottom = bottom;
         Top = top;
+        min = new Vector2(float.PositiveInfinity);
+        max = new Vector2(float.NegativeInfinity);
+        foreach (var p in outline)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
     }
 
     public Collider Collider { get; }
@@ -22,21 +32,20 @@ internal readonly struct Footprint
 
     public float Top { get; }
 
+    /// <summary>True when a circle of <paramref name="radius"/> anywhere within <paramref name="reach"/> of
+    /// <paramref name="p"/> could touch the outline.</summary>
+    public bool Near(Vector2 p, float radius, float reach)
+    {
+        float margin = radius + reach;
+        return p.X + margin >= min.X && p.X - margin <= max.X && p.Y + margin >= min.Y && p.Y - margin <= max.Y;
+    }
+
     public static Footprint? Of(Collider collider)
     {
         switch (collider)
         {
             case BoxCollider box:
-                var corners = box.WorldCorners();
-                float bottom = float.PositiveInfinity, top = float.NegativeInfinity;
-                var flat = new Vector2[corners.Length];
-                for (int i = 0; i < corners.Length; i++)
-                {
-                    bottom = MathF.Min(bottom, corners[i].Y);
-                    top = MathF.Max(top, corners[i].Y);
-                    flat[i] = new Vector2(corners[i].X, corners[i].Z);
-                }
-                return new Footprint(box, ConvexHull(flat), bottom, top);
+                return box.FloorFootprint();
             case SphereCollider sphere:
                 var c = sphere.WorldCenter;
                 float r = sphere.WorldRadius;
@@ -47,6 +56,21 @@ internal readonly struct Footprint
             default:
                 return null;
         }
+    }
+
+    /// <summary>The outline of a box from its world corners.</summary>
+    public static Footprint OfBox(BoxCollider box)
+    {
+        var corners = box.WorldCorners();
+        float bottom = float.PositiveInfinity, top = float.NegativeInfinity;
+        var flat = new Vector2[corners.Length];
+        for (int i = 0; i < corners.Length; i++)
+        {
+            bottom = MathF.Min(bottom, corners[i].Y);
+            top = MathF.Max(top, corners[i].Y);
+            flat[i] = new Vector2(corners[i].X, corners[i].Z);
+        }
+        return new Footprint(box, ConvexHull(flat), bottom, top);
     }
 
     /// <summary>How far a circle at <paramref name="p"/> of radius <paramref name="radius"/> must move to stop

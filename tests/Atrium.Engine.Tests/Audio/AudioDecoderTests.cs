@@ -153,17 +153,32 @@ public class AudioDecoderTests
         var samples = Sine(Rate, 2, Rate);
         var wav = Wav(samples, 2, Rate, Sample.S16);
         var mp3 = Transcode(wav, ".mp3", "-c:a", "libmp3lame", "-b:a", "128k");
+        var bareMp3 = Transcode(wav, ".mp3", "-c:a", "libmp3lame", "-id3v2_version", "0", "-write_xing", "0");
         var ogg = Transcode(wav, ".ogg", "-c:a", "libvorbis", "-q:a", "5");
+        Assert.False(bareMp3.AsSpan(0, 3).SequenceEqual("ID3"u8), "the bare MP3 should start with a frame header");
 
-        foreach (var (bytes, declared) in new[] { (mp3, AudioType.MPEG), (ogg, AudioType.OGGVORBIS), (ogg, AudioType.MPEG) })
+        // With ffmpeg out of reach, these can only have been decoded in process.
+        var saved = AudioDecoder.FfmpegPath;
+        AudioDecoder.FfmpegPath = "/nonexistent/ffmpeg";
+        try
         {
-            var clip = AudioDecoder.Decode("tone", bytes, declared, out var error);
-            Assert.True(clip != null, error);
-            Assert.Equal((2, Rate), (clip.Channels, clip.Frequency));
-            // MP3 frames pad the start and the end a little.
-            Assert.InRange(clip.Length, 0.99f, 1.1f);
-            Assert.InRange(Peak(clip, 0), 0.4f, 0.6f);
-            Assert.InRange(Peak(clip, 1), 0.2f, 0.3f);
+            foreach (var (bytes, declared) in new[]
+                     {
+                         (mp3, AudioType.MPEG), (bareMp3, AudioType.Unknown), (ogg, AudioType.OGGVORBIS), (ogg, AudioType.MPEG),
+                     })
+            {
+                var clip = AudioDecoder.Decode("tone", bytes, declared, out var error);
+                Assert.True(clip != null, error);
+                Assert.Equal((2, Rate), (clip.Channels, clip.Frequency));
+                // MP3 frames pad the start and the end a little.
+                Assert.InRange(clip.Length, 0.99f, 1.1f);
+                Assert.InRange(Peak(clip, 0), 0.4f, 0.6f);
+                Assert.InRange(Peak(clip, 1), 0.2f, 0.3f);
+            }
+        }
+        finally
+        {
+            AudioDecoder.FfmpegPath = saved;
         }
     }
 

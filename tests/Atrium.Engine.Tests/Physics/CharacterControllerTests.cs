@@ -50,6 +50,20 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void AWallThatMovedIsMetWhereItIsNow()
+    {
+        using var host = new HeadlessHost();
+        var wall = Block("wall", new Vector3(0, 1.5f, 3), new Vector3(20, 3, 0.4f));
+        var walker = Walker(Vector3.Zero);
+        Walk(walker, new Vector3(0, 0, 0.05f), 100);
+
+        wall.Transform.Position = new Vector3(0, 1.5f, 6);
+        Walk(walker, new Vector3(0, 0, 0.05f), 100);
+
+        Assert.Equal(6 - 0.2f - 0.5f, walker.Transform.Position.Z, 0.005f);
+    }
+
+    [Fact]
     public void SlidesAlongATurnedWallInsteadOfStopping()
     {
         using var host = new HeadlessHost();
