@@ -20,7 +20,7 @@ internal static class Mp3Decoder
                 if (read <= 0) break;
                 if (!samples.Commit(read))
                 {
-                    PcmLimits.Check(long.MaxValue, channels, rate, out error);
+                    error = PcmLimits.TooLong;
                     return null;
                 }
             }

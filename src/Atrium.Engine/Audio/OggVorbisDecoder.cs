@@ -44,7 +44,7 @@ internal static class OggVorbisDecoder
                 if (read <= 0) break;
                 if (!samples.Commit(read))
                 {
-                    PcmLimits.Check(long.MaxValue, channels, rate, out error);
+                    error = PcmLimits.TooLong;
                     return null;
                 }
             }

@@ -14,9 +14,12 @@ internal static class PcmLimits
         error = "";
         if (channels is < 1 or > MaxChannels) error = $"{channels} channels (at most {MaxChannels} are supported)";
         else if (rate is < 1 or > MaxSampleRate) error = $"a sample rate of {rate} Hz";
-        else if (frames > MaxSeconds * rate) error = $"longer than {MaxSeconds / 60:0.#} minutes";
+        else if (frames > MaxSeconds * rate) error = TooLong;
         return error.Length == 0;
     }
+
+    public static string TooLong =>
+        MaxSeconds >= 60 ? $"longer than {MaxSeconds / 60:0.#} minutes" : $"longer than {MaxSeconds:0.#} seconds";
 
     /// <summary>The most interleaved samples a decoder may produce at this format.</summary>
     public static long MaxSamples(int channels, int rate) => (long)(MaxSeconds * rate) * channels;
