@@ -19,7 +19,7 @@ internal static class StorageRoutes
         foreach (var bucket in buckets)
         {
             var prefix = "/" + bucket.Name + "/";
-            routes.MapPut(prefix + "{**key}", context => Guarded(context, bucket, logger, () => PutAsync(context, bucket, verifier, receiver, store, options)));
+            routes.MapPut(prefix + "{**key}", context => Guarded(context, bucket, logger, () => PutAsync(context, bucket, verifier, receiver, store, options, logger)));
             routes.MapMethods(prefix + "{**key}", [HttpMethods.Get, HttpMethods.Head],
                 context => Guarded(context, bucket, logger, () => GetAsync(context, bucket, verifier, store)));
             routes.MapMethods("/oss/" + bucket.Name + "/{**key}", [HttpMethods.Get, HttpMethods.Head],
@@ -28,7 +28,7 @@ internal static class StorageRoutes
     }
 
     private static async Task PutAsync(HttpContext context, BucketOptions bucket, SigV4Verifier verifier, PayloadReceiver receiver,
-        ObjectStore store, StorageOptions options)
+        ObjectStore store, StorageOptions options, ILogger logger)
     {
         var signed = verifier.Verify(context.Request);
         Authorize(signed, bucket);
@@ -47,6 +47,7 @@ internal static class StorageRoutes
                 (size, md5) = await receiver.ReceiveAsync(context.Request, signed, output, context.RequestAborted);
             var type = context.Request.ContentType is { Length: > 0 } t ? t : "application/octet-stream";
             store.Commit(bucket.Name, key, temp, size, md5, type);
+            logger.LogDebug("Stored {Bucket}/{Key}: {Size} bytes sent as {Form}", bucket.Name, key, size, signed.PayloadHash.Length == 64 ? "hashed body" : signed.PayloadHash);
             context.Response.Headers.ETag = $"\"{md5}\"";
             context.Response.StatusCode = StatusCodes.Status200OK;
         }
