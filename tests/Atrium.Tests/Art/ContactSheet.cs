@@ -35,6 +35,7 @@ internal sealed class ContactSheet : IDisposable
         using var sheet = new ContactSheet();
         sheet.Frames();
         sheet.Room();
+        sheet.Details();
         sheet.Gallery();
         sheet.Markers();
         sheet.Interface();
@@ -105,6 +106,16 @@ internal sealed class ContactSheet : IDisposable
             DrawTexture(RoomTextures.LightPool(), r);
         });
         Place("oak at full size", 512, 256, r => DrawTiled(FloorTextures.Oak(), r, 0.5f));
+    }
+
+    private void Details()
+    {
+        Section("Details at 1:1 and corners x4");
+        Place("oak 1:1", 600, 600, r => DrawTiled(FloorTextures.Oak(), r, 600f / 1024));
+        Place("walnut corner x4", 256, 256, r => DrawTexture(FrameTextures.Corner(0), r));
+        Place("gold corner x4", 256, 256, r => DrawTexture(FrameTextures.Corner(1), r));
+        Place("metal corner x4", 256, 256, r => DrawTexture(FrameTextures.Corner(2), r));
+        Place("white corner x4", 256, 256, r => DrawTexture(FrameTextures.Corner(4), r));
     }
 
     /// <summary>A flat elevation of one wall: ceiling strip, wall, lit works in each frame style, skirting, floor.</summary>

@@ -50,7 +50,7 @@ public static class FloorTextures
                 float cloud = Warp.Fractal(u, v, 6, 12, 2);
                 float pore = Pores.Sample(u, v, size / 8, size / 2);
 
-                var wood = Vector4.Lerp(OakMid, OakPale, Math.Clamp(0.55f + tone * 0.9f + (cloud - 0.5f) * 0.8f, 0f, 1f));
+                var wood = Vector4.Lerp(OakMid, OakPale, Math.Clamp(0.55f + tone * 1.3f + (cloud - 0.5f) * 0.8f, 0f, 1f));
                 wood = Vector4.Lerp(wood, OakGrain, streak * 0.45f + MathF.Max(0f, pore - 0.7f) * 1.1f);
 
                 float sideSeam = 1f - Raster.Smooth(0.4f, 1.6f, MathF.Min(across, 1f - across) * rowPixels);
