@@ -21,6 +21,7 @@ public sealed class ServerFixture : IAsyncLifetime
         Options.LogRequests = false;
         Options.LogLevel = "Warning";
         Options.Seed.MediaScale = 0.1;
+        Options.Media.MaxSourcePixels = 20_000_000;
         // Above the web server's default body limit (about 28.6 MB), which the storage route must lift.
         Options.Storage.MaxObjectBytes = 40L * 1024 * 1024;
         Server = await ExhibitionServer.StartAsync(Options);
