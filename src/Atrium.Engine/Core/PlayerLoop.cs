@@ -22,6 +22,7 @@ public static class PlayerLoop
         Time.Reset(clock);
         MainThread.Claim();
         SceneManager.ResetState();
+        Application.Reset();
         Backend = backend;
         Input.State.Clear();
     }
@@ -36,6 +37,7 @@ public static class PlayerLoop
         Time.FrameDelta = delta;
         Time.TimeAsDouble += delta;
 
+        AudioMixer.Main.Update();
         MainThread.Drain();
         Input.BeginFrame();
         Backend?.PollInput(Input.State);

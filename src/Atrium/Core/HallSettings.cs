@@ -1,0 +1,26 @@
+namespace Atrium.Core;
+
+/// <summary>Deployment values of the hall: where the API and storage are, and the tokens to start with.
+/// The app fills them from its settings before the first scene loads.</summary>
+public sealed class HallSettings
+{
+    /// <summary>Base URL of the API, ending in "/api/".</summary>
+    public string ApiUrl { get; set; } = "http://127.0.0.1:5080/api/";
+
+    /// <summary>A second API base of the same form; kept for configuration, not read.</summary>
+    public string TestApiUrl { get; set; } = "http://127.0.0.1:5081/api/";
+
+    /// <summary>Token sent before the host has answered.</summary>
+    public string InitialHallToken { get; set; } = "6f1c2a9e-3b7d-4e58-9a41-0c2d8e7f5b13";
+
+    /// <summary>Token the bridge answers itself with when there is no host.</summary>
+    public string StandaloneUserToken { get; set; } = "6f1c2a9e-3b7d-4e58-9a41-0c2d8e7f5b13";
+
+    /// <summary>Sample picture of the local test mode.</summary>
+    public string LocalSamplePicture { get; set; } = "";
+
+    /// <summary>Sample music of the local test mode.</summary>
+    public string LocalSampleMusic { get; set; } = "";
+
+    public static HallSettings Current { get; set; } = new();
+}
