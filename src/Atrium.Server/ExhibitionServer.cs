@@ -49,13 +49,10 @@ public static class ExhibitionServer
         var urls = new PublicUrls();
         var mediaFolder = Path.Combine(dataFolder, "media");
 
-        if (options.Seed.Enabled)
-        {
-            var seeder = new Seeder(options, mediaFolder, users, exhibitions, places, categories, materials, new Ffmpeg(options.Media.FfmpegPath), logger);
-            await seeder.SeedAsync(ct);
-        }
-
         var ffmpeg = new Ffmpeg(options.Media.FfmpegPath);
+        if (options.Seed.Enabled)
+            await new Seeder(options, mediaFolder, users, exhibitions, places, categories, materials, ffmpeg, logger).SeedAsync(ct);
+
         var media = new MediaServer(
             new ImageResizer(options.Media.MaxSourcePixels, options.Media.JpegQuality),
             new VideoStill(ffmpeg, options.Media.JpegQuality),

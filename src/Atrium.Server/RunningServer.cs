@@ -45,9 +45,6 @@ public sealed class RunningServer : IAsyncDisposable
 
     public string DataFolder { get; }
 
-    /// <summary>Completes when the server stops.</summary>
-    public Task WaitForShutdownAsync(CancellationToken ct = default) => app.WaitForShutdownAsync(ct);
-
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
