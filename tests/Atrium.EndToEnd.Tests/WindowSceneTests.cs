@@ -41,7 +41,7 @@ public class WindowSceneTests
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 
     [DisplayFact]
-    public void LitCubeAndUprightPictureAreDrawnAndAClickArrivesWhereItWasMade()
+    public void CubePictureAndCanvasesAreDrawnAndAClickArrivesWhereItWasMade()
     {
         using var session = new WindowSession();
         var camera = new GameObject("camera") { Tag = "MainCamera" }.AddComponent<Camera>();
@@ -64,6 +64,17 @@ public class WindowSceneTests
         picture.Transform.EulerAngles = new Vector3(270, 180, 0);
         picture.Transform.LocalScale = new Vector3(1.5f, 1, 1.5f);
 
+        // Interface triangles over the scene: a textured rectangle (its top half blue) and a tinted plain one;
+        // the overlay canvas sorted above draws last, over the screen-camera one.
+        var halves = Filled(8, (_, y) => y >= 4 ? new Color32(20, 40, 230) : new Color32(250, 250, 250), compress: false);
+        var behind = new TestCanvas(RenderMode.ScreenSpaceCamera) { WorldCamera = camera }
+            .Rectangle(new Vector2(40, 40), new Vector2(240, 240), halves, new Color32(255, 255, 255))
+            .Rectangle(new Vector2(300, 40), new Vector2(400, 140), null, new Color32(30, 200, 60));
+        var above = new TestCanvas(RenderMode.ScreenSpaceOverlay, sortingOrder: 1)
+            .Rectangle(new Vector2(350, 90), new Vector2(450, 190), null, new Color32(250, 200, 0));
+        CanvasDrawList.Add(behind);
+        CanvasDrawList.Add(above);
+
         var probe = new GameObject("probe").AddComponent<PointerProbe>();
         session.Frames(5);
         var screen = session.Capture();
@@ -83,6 +94,13 @@ public class WindowSceneTests
         var right = session.Pixel(screen, cubeCentre + new Vector2(60, 0));
         Assert.False(Near(left, background, 12), $"the cube is missing: {left} against {background} ({shot})");
         Assert.False(Near(right, background, 12), $"the cube is missing: {right} against {background} ({shot})");
+
+        Assert.True(Near(session.Pixel(screen, new Vector2(140, 200)), new Color32(20, 40, 230), 12), $"textured canvas top half ({shot})");
+        Assert.True(Near(session.Pixel(screen, new Vector2(140, 80)), new Color32(250, 250, 250), 12), $"textured canvas bottom half ({shot})");
+        Assert.True(Near(session.Pixel(screen, new Vector2(320, 60)), new Color32(30, 200, 60), 8), $"tinted canvas rectangle ({shot})");
+        Assert.True(Near(session.Pixel(screen, new Vector2(380, 120)), new Color32(250, 200, 0), 8), $"overlay canvas over the camera's ({shot})");
+        CanvasDrawList.Remove(behind);
+        CanvasDrawList.Remove(above);
 
         var target = new Vector2(400, 200);
         session.Mouse(target, down: true);

@@ -38,22 +38,31 @@ internal sealed class CanvasRenderer(RaylibGraphicsDevice device)
         var vertices = batch.Vertices;
         if (vertices.Count < 3) return;
         var (id, uvScale) = device.Resolve(batch.Texture);
+        // rlgl keeps a texture per draw only in quad mode (a mode change resets it), so each triangle goes
+        // in as a quad whose last corner repeats.
         Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         int count = vertices.Count - vertices.Count % 3;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count; i += 3)
         {
-            var v = vertices[i];
-            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-            Rlgl.TexCoord2f(v.Uv.X * uvScale.X, v.Uv.Y * uvScale.Y);
-            if (toWorld is { } m)
-            {
-                var p = Vector3.Transform(new Vector3(v.Position, 0), m);
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            }
-            else Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            Emit(vertices[i], uvScale, toWorld);
+            Emit(vertices[i + 1], uvScale, toWorld);
+            Emit(vertices[i + 2], uvScale, toWorld);
+            Emit(vertices[i + 2], uvScale, toWorld);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void Emit(in UIVertex v, Vector2 uvScale, Matrix4x4? toWorld)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.Uv.X * uvScale.X, v.Uv.Y * uvScale.Y);
+        if (toWorld is { } m)
+        {
+            var p = Vector3.Transform(new Vector3(v.Position, 0), m);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        else Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 }
