@@ -9,8 +9,6 @@ namespace Atrium.Engine;
 /// once for both. Main thread only.</summary>
 public sealed class CameraInput : IDisposable
 {
-    private static bool headlessReported;
-
     private readonly Mp4Recorder recorder;
     private readonly IClock clock;
     private readonly Camera[] cameras;
@@ -39,9 +37,8 @@ public sealed class CameraInput : IDisposable
     private static IFrameGrabber GrabberFor(RenderTexture target, Camera? shared)
     {
         if (RecordingPixelBuffers.TryCreate(GraphicsDevice.Current, target, shared) is { } buffers) return buffers;
-        if (GraphicsDevice.Current is HeadlessGraphicsDevice && !headlessReported)
+        if (GraphicsDevice.Current is HeadlessGraphicsDevice)
         {
-            headlessReported = true;
             Log.Warning("Recording without a GPU (headless backend): cameras draw nothing here, so the video's frames are black.");
         }
         return new DirectFrameGrabber(target);

@@ -8,8 +8,8 @@ namespace Atrium.Engine;
 /// and bounds the memory.</summary>
 internal sealed class H264Encoder
 {
-    /// <summary>Distinct frames waiting at most.</summary>
-    public const int MaxQueued = 8;
+    /// <summary>Memory that frames waiting for the encoder may take: half a second at 1280x720.</summary>
+    private const int QueueBytes = 64 << 20;
 
     private readonly object gate = new();
     private readonly Queue<Entry> queue = new();
@@ -18,6 +18,7 @@ internal sealed class H264Encoder
     private readonly Stream input;
     private readonly TaskCompletionSource fed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly int frameBytes;
+    private readonly int maxQueued;
     private Entry? last;
     private bool closed;
     private string? pipeFailure;
@@ -32,6 +33,7 @@ internal sealed class H264Encoder
     public H264Encoder(string ffmpeg, IEnumerable<string> args, int frameBytes)
     {
         this.frameBytes = frameBytes;
+        maxQueued = Math.Max(4, QueueBytes / frameBytes);
         process = FfmpegCommand.Start(ffmpeg, args, input: true, Errors);
         input = process.StandardInput.BaseStream;
         new Thread(Feed) { IsBackground = true, Name = "recording encoder feed" }.Start();
@@ -72,7 +74,7 @@ internal sealed class H264Encoder
                 pool.Push(pixels);
                 return;
             }
-            if (queue.Count >= MaxQueued && last != null)
+            if (queue.Count >= maxQueued && last != null)
             {
                 last.Repeats += repeats;
                 FramesMerged++;
