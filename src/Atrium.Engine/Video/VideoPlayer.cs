@@ -23,6 +23,8 @@ public sealed class VideoPlayer : Behaviour
     private int pass;
     private long passStart;
     private double lastRealtime;
+    private long soundSeen;
+    private double soundSeenAt;
     private Texture2D? texture;
     private byte[]? shown;
 
@@ -308,7 +310,7 @@ public sealed class VideoPlayer : Behaviour
     {
         if (clockRunning || run == null) return;
         clockRunning = true;
-        lastRealtime = EngineTime.RealtimeAsDouble;
+        lastRealtime = soundSeenAt = EngineTime.RealtimeAsDouble;
         if (!started)
         {
             started = true;
@@ -330,7 +332,7 @@ public sealed class VideoPlayer : Behaviour
         double now = EngineTime.RealtimeAsDouble;
         // A source stopped or paused from outside hands the clock back to the engine.
         if (soundDrives && !current.Source!.IsPlaying) soundDrives = false;
-        if (soundDrives) FollowSound(current);
+        if (soundDrives) FollowSound(current, now);
         else Time += now - lastRealtime;
         lastRealtime = now;
         Present(current);
@@ -338,27 +340,37 @@ public sealed class VideoPlayer : Behaviour
     }
 
     /// <summary>Takes the time from the sound's position; at the end of its pass, goes round or hands over.</summary>
-    private void FollowSound(VideoRun current)
+    private void FollowSound(VideoRun current, double now)
     {
         var ring = current.Ring!;
         long played = ring.Played;
-        if (ring.PassLength(pass) is long length && played >= passStart + length)
+        var length = ring.PassLength(pass);
+        if (length == null && ring.Finished) length = ring.Written - passStart; // the sound broke off in this pass
+        if (length is long frames && played >= passStart + frames)
         {
-            if (IsLooping)
+            // Another round needs pictures as well as sound.
+            if (IsLooping && ring.PassLength(pass) != null && !current.Pictures.Finished)
             {
                 pass++;
-                passStart += length;
+                passStart += frames;
             }
             else
             {
                 // The sound is over; any pictures left go on by the engine's clock.
                 soundDrives = false;
                 current.Source!.Stop();
-                Time = length / (double)ring.Rate;
+                Time = frames / (double)ring.Rate;
                 return;
             }
         }
-        Time = (played - passStart) / (double)ring.Rate;
+        if (played != soundSeen)
+        {
+            soundSeen = played;
+            soundSeenAt = now;
+        }
+        // A sound device takes the mixer's output a block at a time; between blocks the engine's clock fills in.
+        double between = Math.Min(now - soundSeenAt, AudioMixer.BlockFrames / (double)ring.Rate);
+        Time = (played - passStart) / (double)ring.Rate + between;
     }
 
     /// <summary>Without sound, the end of the pictures ends the pass: the video goes round or finishes.</summary>

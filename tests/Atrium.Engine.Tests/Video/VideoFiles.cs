@@ -4,7 +4,7 @@ namespace Atrium.Engine.Tests.Video;
 
 /// <summary>Short videos made with ffmpeg on first use: 320×240 at 25 frames a second for 2 seconds, each frame a grey
 /// of level 5 × its index with a red block in its top-left corner, with a 440 Hz tone; the same turned by rotation
-/// metadata, and without sound; plus a sound file and a text file, which are not videos.</summary>
+/// metadata, without sound, and with its index first; plus a sound file and a text file, which are not videos.</summary>
 public sealed class VideoFiles : IDisposable
 {
     public const int FrameRate = 25;
@@ -18,6 +18,9 @@ public sealed class VideoFiles : IDisposable
     public string Rotated => Path.Combine(folder.Value, "rotated.mp4");
 
     public string Silent => Path.Combine(folder.Value, "silent.mp4");
+
+    /// <summary>The plain video with its index first, as served for playing while downloading.</summary>
+    public string Web => Path.Combine(folder.Value, "web.mp4");
 
     public string Sound => Path.Combine(folder.Value, "sound.wav");
 
@@ -37,6 +40,7 @@ public sealed class VideoFiles : IDisposable
         // Newer ffmpeg sets the display rotation with an option of its own; older builds read a metadata tag.
         if (!TryRun(["-display_rotation:v:0", "90", "-i", Path.Combine(dir, "plain.mp4"), "-c", "copy", Path.Combine(dir, "rotated.mp4")]))
             Run(["-i", Path.Combine(dir, "plain.mp4"), "-c", "copy", "-metadata:s:v:0", "rotate=90", Path.Combine(dir, "rotated.mp4")]);
+        Run(["-i", Path.Combine(dir, "plain.mp4"), "-c", "copy", "-movflags", "+faststart", Path.Combine(dir, "web.mp4")]);
         File.WriteAllText(Path.Combine(dir, "notes.txt"), "a list of works, not a video\n");
         return dir;
     }

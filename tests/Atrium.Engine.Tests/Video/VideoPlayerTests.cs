@@ -1,3 +1,5 @@
+using Atrium.Engine.Tests.Net;
+
 namespace Atrium.Engine.Tests.Video;
 
 public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFiles>
@@ -234,6 +236,31 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         host.Step();
         Assert.True(Settle(host, () => FfmpegProcess.Running == 0), "destroying the player should end ffmpeg");
         Assert.Empty(screen.Errors);
+    }
+
+    [VideoFact]
+    public void AVideoOnTheWebPlaysAndAMissingOneIsReported()
+    {
+        using var host = new HeadlessHost();
+        using var server = new LoopbackServer();
+        var bytes = File.ReadAllBytes(files.Web);
+        server.On("works/1.mp4", async (stream, token) =>
+        {
+            await LoopbackServer.Write(stream, $"HTTP/1.1 200 OK\r\nContent-Type: video/mp4\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n", token);
+            await stream.WriteAsync(bytes, token);
+        });
+
+        var screen = Prepared(host, server.Url("works/1.mp4"));
+        Assert.Equal((320, 240), (screen.Player.Width, screen.Player.Height));
+        screen.Player.Play();
+        host.Advance(0.5f);
+        Assert.True(Settle(host, () => screen.Shown == screen.Due && screen.Shown > 0));
+        Assert.True(screen.Player.AudioOutput!.IsPlaying);
+
+        var missing = new Screen(server.Url("works/2.mp4"));
+        missing.Player.Prepare();
+        Assert.True(Settle(host, () => missing.Errors.Count > 0));
+        Assert.Equal(["the video could not be opened: Server returned 404 Not Found"], missing.Errors);
     }
 
     [VideoFact]
