@@ -83,7 +83,8 @@ internal sealed class SoundRing
             long room = head + ringFrames - Guard - at;
             if (room <= 0)
             {
-                if (cancel.WaitHandle.WaitOne(5)) return false;
+                // A full ring holds seconds of sound, so there is no hurry.
+                if (cancel.WaitHandle.WaitOne(50)) return false;
                 continue;
             }
             int slot = (int)(at % ringFrames);

@@ -91,7 +91,8 @@ public sealed class VideoPlayer : Behaviour
         }
     }
 
-    /// <summary>Plays as soon as the player is enabled, when a URL is set (off by default).</summary>
+    /// <summary>Plays from the player's first frame and whenever it is enabled again, when a URL is set (off by
+    /// default).</summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>The source the sound plays through; when none is set, the player adds one to its object. Its pitch
@@ -154,9 +155,15 @@ public sealed class VideoPlayer : Behaviour
         IsPrepared = false;
     }
 
+    /// <summary>A player built in code is set up after it is added, so it plays on awake from its first frame on.</summary>
+    protected internal override void Start()
+    {
+        if (PlayOnAwake && url.Length > 0 && !wantPlay) Play();
+    }
+
     protected internal override void OnEnable()
     {
-        if (PlayOnAwake && url.Length > 0) Play();
+        if (Started && PlayOnAwake && url.Length > 0) Play();
         else Advance();
     }
 

@@ -277,6 +277,24 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         screen.Player.GameObject.SetActive(true);
         Assert.True(Settle(host, () => screen.Player.IsPrepared));
         Assert.Equal([true], screen.Prepared);
+        Assert.False(screen.Player.IsPlaying);
+    }
+
+    [VideoFact]
+    public void PlayOnAwakePlaysOncePlacedAndAgainWhenReenabled()
+    {
+        using var host = new HeadlessHost();
+        var screen = new Screen(files.Silent);
+        screen.Player.PlayOnAwake = true;
+        host.Step();
+        Assert.True(screen.Player.IsPlaying);
+        Assert.True(Settle(host, () => screen.Player.IsPrepared));
+
+        screen.Player.GameObject.SetActive(false);
+        Assert.Equal((false, false), (screen.Player.IsPlaying, screen.Player.IsPrepared));
+        screen.Player.GameObject.SetActive(true);
+        Assert.True(screen.Player.IsPlaying);
+        Assert.True(Settle(host, () => screen.Player.IsPrepared));
     }
 
     [VideoTheory]
