@@ -11,6 +11,9 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 {
     private bool interactable = true;
     private SelectionState? shownState;
+    private Graphic? targetGraphic;
+    private ColorBlock colors = ColorBlock.Default;
+    private SelectableTransition transition = SelectableTransition.ColorTint;
 
     public bool Interactable
     {
@@ -19,11 +22,35 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     }
 
     /// <summary>The graphic that shows the state; the object's own graphic unless set.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic;
+        set
+        {
+            targetGraphic = value;
+            ShowState(instant: true);
+        }
+    }
 
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    public ColorBlock Colors
+    {
+        get => colors;
+        set
+        {
+            colors = value;
+            ShowState(instant: true);
+        }
+    }
 
-    public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
+    public SelectableTransition Transition
+    {
+        get => transition;
+        set
+        {
+            transition = value;
+            ShowState(instant: true);
+        }
+    }
 
     protected bool IsPointerInside { get; private set; }
 
@@ -105,9 +132,10 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         var state = CurrentSelectionState;
         if (state == shownState && !instant) return;
         shownState = state;
-        TargetGraphic ??= GetComponent<Graphic>();
-        if (Transition != SelectableTransition.ColorTint || TargetGraphic == null) return;
-        var c = Colors;
+        if (!IsAlive) return;
+        targetGraphic ??= GetComponent<Graphic>();
+        if (transition != SelectableTransition.ColorTint || targetGraphic == null) return;
+        var c = colors;
         var tint = state switch
         {
             SelectionState.Highlighted => c.HighlightedColor,
@@ -117,6 +145,6 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
             _ => c.NormalColor,
         };
         tint = new Color(tint.R * c.ColorMultiplier, tint.G * c.ColorMultiplier, tint.B * c.ColorMultiplier, tint.A * c.ColorMultiplier);
-        TargetGraphic.CrossFadeColor(tint, instant ? 0f : c.FadeDuration, ignoreTimeScale: true, useAlpha: true);
+        targetGraphic.CrossFadeColor(tint, instant ? 0f : c.FadeDuration, ignoreTimeScale: true, useAlpha: true);
     }
 }

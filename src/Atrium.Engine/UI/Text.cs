@@ -181,6 +181,8 @@ public sealed class Text : Graphic, ILayoutElement
         SetAllDirty();
     }
 
+    private protected override bool SnapsToPixels => true;
+
     private protected override void Prepare(float pixelsPerLocalUnit)
     {
         if (pixelsPerLocalUnit <= 0f || MathF.Abs(pixelsPerLocalUnit - pixelsPerUnit) <= pixelsPerUnit * 0.01f) return;
