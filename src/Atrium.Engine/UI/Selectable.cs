@@ -1,7 +1,9 @@
 namespace Atrium.Engine.UI;
 
+/// <summary>The visual state of a control.</summary>
 public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 
+/// <summary>How a control shows its state: not at all, or by tinting its target graphic.</summary>
 public enum SelectableTransition { None, ColorTint }
 
 /// <summary>Base of the controls: interactable or not (also through canvas groups), hovered, pressed and selected,
