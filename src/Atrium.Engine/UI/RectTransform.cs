@@ -32,9 +32,6 @@ public sealed class RectTransform : Transform
 
     internal LayoutGroup? LayoutGroup { get; set; }
 
-    /// <summary>Raised after the rectangle changed size or place within the parent.</summary>
-    internal event Action? RectChanged;
-
     public Vector2 AnchorMin
     {
         get => anchorMin;
@@ -225,7 +222,6 @@ public sealed class RectTransform : Transform
                 if (children[i] is RectTransform child) child.Apply();
         }
         if (sizeChanged) LayoutRebuilder.MarkLayoutForRebuild(this);
-        if (rectChanged || moved) RectChanged?.Invoke();
     }
 
     protected override void OnParentChanged()

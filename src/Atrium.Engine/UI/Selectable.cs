@@ -87,8 +87,6 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         ShowState(instant: false);
     }
 
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
-
     protected internal override void OnEnable() => ShowState(instant: true);
 
     protected internal override void OnDisable()
@@ -107,6 +105,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         var state = CurrentSelectionState;
         if (state == shownState && !instant) return;
         shownState = state;
+        TargetGraphic ??= GetComponent<Graphic>();
         if (Transition != SelectableTransition.ColorTint || TargetGraphic == null) return;
         var c = Colors;
         var tint = state switch
