@@ -17,8 +17,6 @@ public sealed class SelfScrollView : Behaviour, IBeginDragHandler, IDragHandler,
     {
         private readonly UIEvent<float> listeners = new();
 
-        public int ListenerCount => listeners.ListenerCount;
-
         public void AddListener(Action<float> listener) => listeners.AddListener(listener);
 
         public void RemoveListener(Action<float> listener) => listeners.RemoveListener(listener);
