@@ -2,8 +2,10 @@ using System.Numerics;
 
 namespace Atrium.Engine.UI;
 
+/// <summary>An axis of a rectangle.</summary>
 public enum RectAxis { Horizontal, Vertical }
 
+/// <summary>An edge of a parent rectangle.</summary>
 public enum RectEdge { Left, Right, Top, Bottom }
 
 /// <summary>A transform placed in its parent's rectangle by anchors, a pivot, an anchored position and a size delta.</summary>
