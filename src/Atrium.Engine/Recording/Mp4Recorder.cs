@@ -28,6 +28,7 @@ public sealed class Mp4Recorder : IDisposable
     private byte[]? held;
     private double? zero;
     private double latest;
+    private long framesReplaced;
     private bool audioClosed;
     private bool aborted;
     private bool completed;
@@ -67,10 +68,10 @@ public sealed class Mp4Recorder : IDisposable
 
         string folder = OutputFolder;
         string name = $"recording-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Guid.NewGuid().ToString("N")[..8]}";
-        OutputPath = System.IO.Path.Combine(folder, name + ".mp4");
-        videoPart = System.IO.Path.Combine(folder, name + ".video.part");
-        muxPart = System.IO.Path.Combine(folder, name + ".mux.part");
-        audio = new WavTrack(System.IO.Path.Combine(folder, name + ".audio.wav"));
+        OutputPath = Path.Combine(folder, name + ".mp4");
+        videoPart = Path.Combine(folder, name + ".video.part");
+        muxPart = Path.Combine(folder, name + ".mux.part");
+        audio = new WavTrack(Path.Combine(folder, name + ".audio.wav"));
         try
         {
             Directory.CreateDirectory(folder);
@@ -98,7 +99,7 @@ public sealed class Mp4Recorder : IDisposable
     public static string FfmpegPath { get; set; } = "ffmpeg";
 
     /// <summary>Where new recordings are written; the system's temporary folder by default.</summary>
-    public static string OutputFolder { get; set; } = System.IO.Path.GetTempPath();
+    public static string OutputFolder { get; set; } = Path.GetTempPath();
 
     /// <summary>True when ffmpeg can be found, so recording can work.</summary>
     public static bool IsAvailable => FfmpegCommand.Locate(FfmpegPath) != null;
@@ -130,8 +131,6 @@ public sealed class Mp4Recorder : IDisposable
 
     /// <summary>Frames the file holds so far, repeats included.</summary>
     public long FramesWritten => timeline.Written;
-
-    private long framesReplaced;
 
     /// <summary>Adds a frame: RGBA rows bottom-up, <see cref="Width"/> × <see cref="Height"/>, taken at
     /// <paramref name="timestamp"/> seconds of the recording's clock. Ignored once the recording is finishing.</summary>
