@@ -1,0 +1,41 @@
+namespace Atrium.Engine;
+
+/// <summary>Decodes a PNG or JPEG reply into a texture: decoded off the main thread within a pixel limit, created
+/// and uploaded on it. The texture belongs to whoever takes it.</summary>
+public sealed class DownloadHandlerTexture(bool readable = true) : DownloadHandler
+{
+    private ImageCodec.Decoded? decoded;
+
+    /// <summary>Keep the texture's pixels readable after upload.</summary>
+    public bool Readable { get; } = readable;
+
+    /// <summary>Pictures with more pixels are refused before they are decoded.</summary>
+    public long MaxPixels { get; set; } = Texture2D.MaxImagePixels;
+
+    /// <summary>The texture, once the request has succeeded.</summary>
+    public Texture2D? Texture { get; private set; }
+
+    internal override bool NeedsProcessing => true;
+
+    internal override string? Process()
+    {
+        decoded = ImageCodec.Decode(Data, MaxPixels, out var error);
+        return decoded is null ? $"Cannot decode picture: {error}" : null;
+    }
+
+    internal override void Complete()
+    {
+        if (decoded is not { } picture) return;
+        decoded = null;
+        var texture = new Texture2D(1, 1);
+        texture.SetRawPixels(picture.Width, picture.Height, picture.Rgba);
+        texture.Apply(makeNoLongerReadable: !Readable);
+        Texture = texture;
+    }
+
+    public override void Dispose()
+    {
+        decoded = null;
+        base.Dispose();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Atrium.Engine;
+
+/// <summary>What a transport sends: the method, the address, and for a form post its fields in order with the
+/// encoded body.</summary>
+public sealed record WebRequestMessage(
+    string Method,
+    Uri Url,
+    IReadOnlyList<KeyValuePair<string, string>> Form,
+    byte[] Body,
+    string? ContentType);

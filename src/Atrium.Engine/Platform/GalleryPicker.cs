@@ -1,0 +1,7 @@
+namespace Atrium.Engine;
+
+/// <summary>The current gallery picker; the app sets its own.</summary>
+public static class GalleryPicker
+{
+    public static IGalleryPicker? Current { get; set; }
+}

@@ -1,0 +1,8 @@
+namespace Atrium.Engine;
+
+/// <summary>Facts about the device; on the desktop the app sets them from settings.</summary>
+public static class SystemInfo
+{
+    /// <summary>The device's model name.</summary>
+    public static string DeviceModel { get; set; } = "Desktop";
+}
