@@ -42,8 +42,10 @@ public class DownloadHandler : IDisposable
     /// <summary>The body is complete: it becomes <see cref="Data"/>.</summary>
     internal void Seal()
     {
-        data = buffer?.ToArray() ?? [];
+        var body = buffer;
         buffer = null;
+        // A body of the announced length fills its buffer exactly; take it without a copy.
+        data = body is null ? [] : body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
     }
 
     public virtual void Dispose()

@@ -23,12 +23,14 @@ internal sealed class ProgressMeter
     public void Add(int count)
     {
         if (count <= 0) return;
-        long total = Interlocked.Add(ref bytes, count);
+        long total = Bytes + count;
         long known = Interlocked.Read(ref length);
         double target = known > 0 ? (double)total / known : total / (total + UnknownLengthScale);
         float last = Progress;
         // Near 1 a float cannot show a small chunk of a large body; step to the next float so the growth is seen.
         float next = MathF.Min(MathF.Max((float)target, MathF.BitIncrement(last)), BelowOne);
         Volatile.Write(ref progressBits, BitConverter.SingleToInt32Bits(next));
+        // Bytes last, so whoever sees the new count sees the progress that goes with it.
+        Interlocked.Exchange(ref bytes, total);
     }
 }

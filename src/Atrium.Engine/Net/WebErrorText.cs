@@ -53,6 +53,7 @@ internal static class WebErrorText
 
     private static string Size(long bytes) => bytes switch
     {
+        >= 1024 * 1024 * 1024 => $"{bytes / (1024.0 * 1024 * 1024):0.#} GB",
         >= 1024 * 1024 => $"{bytes / (1024.0 * 1024):0.#} MB",
         >= 1024 => $"{bytes / 1024.0:0.#} KB",
         _ => $"{bytes} bytes",

@@ -1,10 +1,12 @@
 namespace Atrium.Engine;
 
 /// <summary>An HTTP GET or URL-encoded form POST with progress that grows with every received chunk, a size limit on
-/// the reply and error texts; its outcome is set on the main thread.</summary>
+/// the reply and error texts. Made and sent on the main thread; its outcome is set there too.</summary>
 public sealed class WebRequest : IDisposable
 {
     public const long DefaultMaxResponseBytesValue = 64L * 1024 * 1024;
+
+    private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
 
     private static IWebTransport? transport;
 
@@ -70,8 +72,7 @@ public sealed class WebRequest : IDisposable
     /// <summary>The reply's status code; 0 until the reply's head has arrived.</summary>
     public long ResponseCode => transfer?.Head?.StatusCode ?? 0;
 
-    public IReadOnlyDictionary<string, string> ResponseHeaders =>
-        transfer?.Head?.Headers ?? new Dictionary<string, string>();
+    public IReadOnlyDictionary<string, string> ResponseHeaders => transfer?.Head?.Headers ?? NoHeaders;
 
     /// <summary>From 0 to 1: grows with every received chunk, reaches 1 only when the request is done.</summary>
     public float DownloadProgress => IsDone ? 1f : transfer?.Download.Progress ?? 0f;
