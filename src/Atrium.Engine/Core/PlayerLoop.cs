@@ -36,6 +36,7 @@ public static class PlayerLoop
         Time.FrameDelta = delta;
         Time.TimeAsDouble += delta;
 
+        AudioMixer.Main.Update();
         MainThread.Drain();
         Input.BeginFrame();
         Backend?.PollInput(Input.State);
