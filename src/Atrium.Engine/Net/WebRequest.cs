@@ -30,6 +30,9 @@ public sealed class WebRequest : IDisposable
         set => transport = value;
     }
 
+    /// <summary>Puts real HTTP back in place (the headless host does this when a test ends).</summary>
+    internal static void ResetTransport() => transport = null;
+
     /// <summary>The size limit new requests start with (a setting of the app).</summary>
     public static long DefaultMaxResponseBytes { get; set; } = DefaultMaxResponseBytesValue;
 

@@ -31,10 +31,16 @@ public sealed class Coroutine : YieldInstruction
         Finish();
     }
 
+    /// <summary>Ends the task; routines still on the stack are disposed so their finally blocks run.</summary>
     internal void Finish()
     {
         IsDone = true;
-        stack.Clear();
+        while (stack.Count > 0)
+        {
+            var routine = stack.Pop();
+            try { (routine as IDisposable)?.Dispose(); }
+            catch (Exception e) { Log.Exception(e, $"ending task '{Name}'"); }
+        }
         Owner.Tasks.Remove(this);
     }
 

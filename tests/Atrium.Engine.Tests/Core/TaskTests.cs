@@ -143,4 +143,20 @@ public class TaskTests
         Assert.Contains(host.LogEntries, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
         Assert.Equal(3, owner.Log.Count);
     }
+
+    [Fact]
+    public void AStoppedTaskRunsItsFinallyBlocks()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        owner.StartCoroutine("held", Holding());
+        IEnumerator Holding()
+        {
+            try { while (true) yield return null; }
+            finally { owner.Log.Add("released"); }
+        }
+        host.Step();
+        owner.StopCoroutine("held");
+        Assert.Equal(["released"], owner.Log);
+    }
 }

@@ -132,5 +132,6 @@ public sealed class HeadlessHost : IDisposable
     {
         Log.Written -= Collect;
         PlayerLoop.Reset(new ManualClock(), null);
+        WebRequest.ResetTransport();
     }
 }
