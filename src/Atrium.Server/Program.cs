@@ -1,10 +1,65 @@
+using System.Runtime.InteropServices;
+using Atrium.Server.Settings;
+
 namespace Atrium.Server;
 
+/// <summary>`./atrium server [--urls URL] [--data DIR] [--public-url URL]`: the exhibition server on its own.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        Console.WriteLine("Atrium server: not built yet.");
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.WriteLine("usage: atrium server [--urls http://127.0.0.1:5080] [--data DIR] [--public-url http://HOST:PORT/]");
+            Console.WriteLine("Settings: appsettings.json beside the program (section \"Server\"), environment ATRIUM__Server__NAME, command line.");
+            return 0;
+        }
+        var configuration = new ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
+            .AddEnvironmentVariables("ATRIUM__")
+            .AddCommandLine(args, new Dictionary<string, string>
+            {
+                ["--urls"] = "Server:Urls",
+                ["--data"] = "Server:DataFolder",
+                ["--public-url"] = "Server:PublicUrl",
+            })
+            .Build();
+        var options = new ServerOptions { Urls = "http://127.0.0.1:5080" };
+        configuration.GetSection("Server").Bind(options);
+
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        });
+
+        RunningServer server;
+        try
+        {
+            server = await ExhibitionServer.StartAsync(options, stop.Token);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"atrium server: {e.Message}");
+            return 1;
+        }
+        await using (server)
+        {
+            Console.WriteLine($"API {server.ApiBase}  storage {server.StorageEndpoint}  (Ctrl+C stops)");
+            try
+            {
+                await Task.Delay(Timeout.Infinite, stop.Token);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        }
         return 0;
     }
 }

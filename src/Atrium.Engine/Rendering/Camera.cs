@@ -6,6 +6,7 @@ namespace Atrium.Engine;
 /// to the screen or into a target texture.</summary>
 public sealed class Camera : Behaviour
 {
+    private static readonly List<Camera> EnabledCameras = [];
     private static Camera? main;
 
     public float FieldOfView { get; set; } = 60f;
@@ -43,13 +44,36 @@ public sealed class Camera : Behaviour
         get
         {
             if (main is { IsAlive: true } && main.IsActiveAndEnabled && main.GameObject.Tag == "MainCamera") return main;
-            main = SceneManager.FindObjectsOfType<Camera>().FirstOrDefault(c => c.Enabled && c.GameObject.Tag == "MainCamera");
+            main = EnabledCameras.FirstOrDefault(c => c.GameObject.Tag == "MainCamera");
             return main;
         }
     }
 
-    public static IEnumerable<Camera> AllEnabled =>
-        SceneManager.FindObjectsOfType<Camera>().Where(c => c.Enabled).OrderBy(c => c.Depth);
+    /// <summary>Enabled cameras of active objects in drawing order: ascending depth, then enabling order.</summary>
+    public static IEnumerable<Camera> AllEnabled => EnabledCameras.OrderBy(c => c.Depth);
+
+    protected internal override void OnEnable() => EnabledCameras.Add(this);
+
+    protected internal override void OnDisable() => EnabledCameras.Remove(this);
+
+    /// <summary>Draws this camera now into its target texture (or the screen), with its screen-camera canvases.</summary>
+    public void Render() => GraphicsDevice.Current.Render(this);
+
+    /// <summary>The view-to-clip matrix (row vectors, left-handed view, clip depth -1 at near to 1 at far).</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            float n = NearClipPlane, f = FarClipPlane;
+            if (Orthographic)
+            {
+                float h = OrthographicSize, w = h * Aspect;
+                return new Matrix4x4(1 / w, 0, 0, 0, 0, 1 / h, 0, 0, 0, 0, 2 / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
+            }
+            float y = 1f / MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad), x = y / Aspect;
+            return new Matrix4x4(x, 0, 0, 0, 0, y, 0, 0, 0, 0, (f + n) / (f - n), 1, 0, 0, -2 * f * n / (f - n), 0);
+        }
+    }
 
     /// <summary>Pixel size of what the camera draws into.</summary>
     public Vector2 PixelSize

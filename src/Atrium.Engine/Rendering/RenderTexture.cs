@@ -12,6 +12,18 @@ public sealed class RenderTexture : Texture
 
     public int DepthBits { get; }
 
-    /// <summary>The target that ReadPixels reads from; null is the screen.</summary>
+    /// <summary>The target that ReadPixels reads from and Graphics.Clear clears; null is the screen.</summary>
     public static RenderTexture? Active { get; set; }
+
+    /// <summary>Frees the GPU copy now; it is made again when the target is next drawn into.</summary>
+    public void Release()
+    {
+        GraphicsDevice.Current.Release(this);
+        NativeHandle = null;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Active == this) Active = null;
+    }
 }

@@ -1,17 +1,20 @@
 namespace Atrium.Engine;
 
-/// <summary>A 2D texture with CPU pixels while readable (RGBA32, rows bottom-up as the familiar engines keep them).</summary>
+/// <summary>A 2D texture with CPU pixels while readable (RGBA rows bottom-up as the familiar engines keep them).
+/// Compressed textures keep only their BC1/BC3 blocks and decode on read.</summary>
 public sealed class Texture2D : Texture
 {
     /// <summary>Images with more pixels than this are refused by <see cref="LoadImage"/> before decoding.</summary>
     public static long MaxImagePixels { get; set; } = 64L * 1024 * 1024;
 
     private byte[] pixels;
+    private byte[]? blocks;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
+        if (format is TextureFormat.BC1 or TextureFormat.BC3) format = TextureFormat.RGBA32;
         Format = format;
         MipChain = mipChain;
         pixels = new byte[Width * Height * 4];
@@ -23,19 +26,46 @@ public sealed class Texture2D : Texture
 
     public bool IsReadable { get; private set; } = true;
 
-    /// <summary>RGBA bytes, row 0 at the bottom.</summary>
-    public ReadOnlySpan<byte> RawPixels => pixels;
+    public bool IsCompressed => Format is TextureFormat.BC1 or TextureFormat.BC3;
+
+    /// <summary>RGBA bytes, row 0 at the bottom; a compressed texture decodes its blocks for this.</summary>
+    public ReadOnlySpan<byte> RawPixels
+    {
+        get
+        {
+            EnsureReadable();
+            return blocks != null ? BlockCompressor.Decode(blocks, Width, Height, Format == TextureFormat.BC3) : pixels;
+        }
+    }
+
+    /// <summary>The uncompressed pixels as stored, for the graphics device (empty once made unreadable).</summary>
+    internal byte[] PixelData => pixels;
+
+    /// <summary>The BC1/BC3 blocks of a compressed texture, for the graphics device.</summary>
+    internal byte[]? BlockData => blocks;
 
     public Color32 GetPixel(int x, int y)
     {
+        EnsureReadable();
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
+        if (blocks != null) return BlockCompressor.DecodePixel(blocks, Width, Format == TextureFormat.BC3, x, y);
         int i = (y * Width + x) * 4;
         return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
+    /// <summary>The colour at normalised coordinates (0..1, origin bottom-left), bilinear between pixel centres.</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        EnsureReadable();
+        Span<float> acc = stackalloc float[4];
+        PixelResampler.Bilinear(blocks != null ? RawPixels : pixels, Width, Height, u * Width, v * Height, acc);
+        return new Color(acc[0] / 255f, acc[1] / 255f, acc[2] / 255f, acc[3] / 255f);
+    }
+
     public void SetPixel(int x, int y, Color32 c)
     {
+        EnsureWritable();
         if ((uint)x >= Width || (uint)y >= Height) return;
         int i = (y * Width + x) * 4;
         pixels[i] = c.R; pixels[i + 1] = c.G; pixels[i + 2] = c.B; pixels[i + 3] = c.A;
@@ -43,14 +73,16 @@ public sealed class Texture2D : Texture
 
     public Color32[] GetPixels32()
     {
+        var src = RawPixels;
         var result = new Color32[Width * Height];
         for (int i = 0; i < result.Length; i++)
-            result[i] = new Color32(pixels[i * 4], pixels[i * 4 + 1], pixels[i * 4 + 2], pixels[i * 4 + 3]);
+            result[i] = new Color32(src[i * 4], src[i * 4 + 1], src[i * 4 + 2], src[i * 4 + 3]);
         return result;
     }
 
     public void SetPixels32(Color32[] colors)
     {
+        EnsureWritable();
         if (colors.Length != Width * Height) throw new ArgumentException("wrong pixel count", nameof(colors));
         for (int i = 0; i < colors.Length; i++)
         {
@@ -59,7 +91,7 @@ public sealed class Texture2D : Texture
         }
     }
 
-    /// <summary>Replaces size and pixels with RGBA bytes (row 0 at the bottom).</summary>
+    /// <summary>Replaces size and pixels with RGBA bytes (row 0 at the bottom); the texture is RGBA32 again.</summary>
     public void SetRawPixels(int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("wrong byte count", nameof(rgba));
@@ -67,6 +99,7 @@ public sealed class Texture2D : Texture
         Height = height;
         Format = TextureFormat.RGBA32;
         pixels = rgba;
+        blocks = null;
         IsReadable = true;
         ContentVersion++;
     }
@@ -86,34 +119,113 @@ public sealed class Texture2D : Texture
         return true;
     }
 
-    public byte[] EncodeToPNG() => ImageCodec.EncodePng(Width, Height, pixels);
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(Width, Height, RawPixels.ToArray());
 
-    public byte[] EncodeToJPG(int quality = 90) => ImageCodec.EncodeJpeg(Width, Height, pixels, quality);
+    public byte[] EncodeToJPG(int quality = 90) => ImageCodec.EncodeJpeg(Width, Height, RawPixels.ToArray(), quality);
 
-    /// <summary>Uploads the pixels to the GPU (main thread).</summary>
+    /// <summary>Compresses to BC1 (4 bits a pixel) when every pixel is opaque or the format has no alpha, otherwise
+    /// to BC3 (8 bits a pixel). The RGBA copy is dropped; reads decode the blocks. Call Apply to upload.</summary>
+    public void Compress(bool highQuality)
+    {
+        if (IsCompressed) return;
+        EnsureWritable();
+        bool alpha = Format != TextureFormat.RGB24 && HasTranslucentPixel();
+        blocks = BlockCompressor.Encode(pixels, Width, Height, alpha, highQuality);
+        pixels = [];
+        Format = alpha ? TextureFormat.BC3 : TextureFormat.BC1;
+        ContentVersion++;
+    }
+
+    private bool HasTranslucentPixel()
+    {
+        for (int i = 3; i < pixels.Length; i += 4)
+            if (pixels[i] != 255) return true;
+        return false;
+    }
+
+    /// <summary>Copies the rectangle <paramref name="source"/> (pixels, origin bottom-left) of
+    /// <see cref="RenderTexture.Active"/> (the screen when none) into this texture at (destX, destY). Call Apply to upload.</summary>
+    public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = true)
+    {
+        EnsureWritable();
+        int sx = (int)source.X, sy = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
+        // Keep the copy inside both the texture and the source target.
+        var target = RenderTexture.Active;
+        int srcW = target?.Width ?? Screen.Width, srcH = target?.Height ?? Screen.Height;
+        if (sx < 0) { destX -= sx; w += sx; sx = 0; }
+        if (sy < 0) { destY -= sy; h += sy; sy = 0; }
+        if (destX < 0) { sx -= destX; w += destX; destX = 0; }
+        if (destY < 0) { sy -= destY; h += destY; destY = 0; }
+        w = Math.Min(w, Math.Min(srcW - sx, Width - destX));
+        h = Math.Min(h, Math.Min(srcH - sy, Height - destY));
+        if (w <= 0 || h <= 0) return;
+        var read = GraphicsDevice.Current.ReadPixels(target, sx, sy, w, h);
+        for (int row = 0; row < h; row++)
+            Buffer.BlockCopy(read, row * w * 4, pixels, ((destY + row) * Width + destX) * 4, w * 4);
+        ContentVersion++;
+    }
+
+    /// <summary>Uploads the pixels to the GPU (main thread). Unreadable textures drop their CPU copy.</summary>
     public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
     {
         ContentVersion++;
         GraphicsDevice.Current.Upload(this);
-        if (makeNoLongerReadable) IsReadable = false;
+        if (!makeNoLongerReadable) return;
+        GraphicsDevice.Current.MakeUnreadable(this);
+        IsReadable = false;
     }
 
-    /// <summary>Changes the size; the pixels are cleared.</summary>
+    /// <summary>Called by a device that keeps its own copy of the pixels: the CPU copy is dropped.</summary>
+    internal void DropCpuPixels()
+    {
+        pixels = [];
+        blocks = null;
+    }
+
+    /// <summary>Changes the size; the pixels are cleared and the texture is uncompressed again.</summary>
     public bool Reinitialize(int width, int height)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         pixels = new byte[Width * Height * 4];
+        blocks = null;
+        if (IsCompressed) Format = TextureFormat.RGBA32;
+        IsReadable = true;
         ContentVersion++;
         return true;
     }
 
-    /// <summary>Bytes this texture takes in GPU memory in its current format.</summary>
-    public long MemoryBytes => Format switch
+    /// <summary>Bytes this texture takes in GPU memory in its current format (mip levels included).</summary>
+    public long MemoryBytes
     {
-        TextureFormat.BC1 => (long)((Width + 3) / 4) * ((Height + 3) / 4) * 8,
-        TextureFormat.BC3 => (long)((Width + 3) / 4) * ((Height + 3) / 4) * 16,
-        TextureFormat.RGB24 => (long)Width * Height * 3,
-        _ => (long)Width * Height * 4,
-    };
+        get
+        {
+            long total = 0;
+            int w = Width, h = Height;
+            while (true)
+            {
+                total += Format switch
+                {
+                    TextureFormat.BC1 => (long)BlockCompressor.BlocksAcross(w) * BlockCompressor.BlocksDown(h) * 8,
+                    TextureFormat.BC3 => (long)BlockCompressor.BlocksAcross(w) * BlockCompressor.BlocksDown(h) * 16,
+                    TextureFormat.RGB24 => (long)w * h * 3,
+                    _ => (long)w * h * 4,
+                };
+                if (!MipChain || IsCompressed || (w == 1 && h == 1)) return total;
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+            }
+        }
+    }
+
+    private void EnsureReadable()
+    {
+        if (!IsReadable) throw new InvalidOperationException($"texture '{Name}' is not readable: it was applied with makeNoLongerReadable");
+    }
+
+    private void EnsureWritable()
+    {
+        EnsureReadable();
+        if (IsCompressed) throw new InvalidOperationException($"texture '{Name}' is compressed ({Format}); its pixels cannot be written");
+    }
 }

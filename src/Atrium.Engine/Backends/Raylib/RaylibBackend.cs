@@ -1,0 +1,127 @@
+using Raylib_cs;
+
+namespace Atrium.Engine.Backends.Raylib;
+
+/// <summary>The desktop window: input polled into the engine, frames drawn with OpenGL through raylib, and the
+/// graphics device for textures, meshes and render targets while the window is open.</summary>
+public sealed class RaylibBackend : IBackend
+{
+    private readonly RaylibGraphicsDevice device;
+    private readonly SceneRenderer scene;
+    private readonly List<string> screenshotRequests = [];
+    private RenderTexture2D offscreen;
+    private bool frameOpen;
+    private long presented;
+
+    /// <summary>Opens the window; throws with the reason when no window can be opened (no display, no OpenGL 3.3).</summary>
+    public RaylibBackend(WindowOptions? options = null)
+    {
+        Options = options ?? new WindowOptions();
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("Raylib: could not open a window. A display (DISPLAY, or xvfb-run) and OpenGL 3.3 are needed.");
+        Raylib_cs.Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
+        // Escape belongs to the program (it closes views), not to the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(Options.TargetFps);
+        device = new RaylibGraphicsDevice(this);
+        scene = new SceneRenderer(device);
+        device.Scene = scene;
+        GraphicsDevice.Current = device;
+    }
+
+    public WindowOptions Options { get; }
+
+    public bool IsHeadless => false;
+
+    /// <summary>Framebuffer size in pixels.</summary>
+    public int Width => Math.Max(1, Raylib_cs.Raylib.GetRenderWidth());
+
+    public int Height => Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>The framebuffer that stands for the screen: the window's, or an off-screen one for a hidden window.</summary>
+    internal uint ScreenFramebuffer
+    {
+        get
+        {
+            if (!Options.Hidden) return 0;
+            if (offscreen.Id == 0 || offscreen.Texture.Width != Width || offscreen.Texture.Height != Height)
+            {
+                if (offscreen.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(offscreen);
+                offscreen = Raylib_cs.Raylib.LoadRenderTexture(Width, Height);
+            }
+            return offscreen.Id;
+        }
+    }
+
+    public void SetTitle(string title) => Raylib_cs.Raylib.SetWindowTitle(title);
+
+    public void PollInput(InputState state) => RaylibInput.Poll(state, Height);
+
+    /// <summary>Phase 7: opens the frame and draws every camera and canvas. The frame is shown by <see cref="Present"/>,
+    /// so end-of-frame tasks can still read the finished picture.</summary>
+    public void Render()
+    {
+        BeginFrame();
+        using (device.Bind(ScreenFramebuffer, Width, Height)) scene.RenderFrame();
+    }
+
+    /// <summary>Writes the whole window as a PNG when the current frame is shown.</summary>
+    public void SaveScreenshot(string path) => screenshotRequests.Add(path);
+
+    /// <summary>The finished frame as RGBA rows bottom-up (read before it is shown).</summary>
+    public byte[] CaptureScreen() => device.ReadPixels(null, 0, 0, Width, Height);
+
+    /// <summary>Shows the frame, waits for the frame pace and polls window events.</summary>
+    public void Present()
+    {
+        BeginFrame();
+        foreach (var path in screenshotRequests) WriteScreenshot(path);
+        screenshotRequests.Clear();
+        Raylib_cs.Raylib.EndDrawing();
+        frameOpen = false;
+        // Textures and meshes that were dropped without Destroy give their GPU memory back now and then.
+        if (++presented % 300 == 0) device.CollectUnreferenced();
+    }
+
+    private void BeginFrame()
+    {
+        if (frameOpen) return;
+        Raylib_cs.Raylib.BeginDrawing();
+        frameOpen = true;
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        try
+        {
+            var png = ImageCodec.EncodePng(Width, Height, CaptureScreen());
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, png);
+            Log.Info($"Screenshot written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!Raylib_cs.Raylib.IsWindowReady()) return;
+        if (GraphicsDevice.Current == device) GraphicsDevice.Current = new HeadlessGraphicsDevice();
+        if (frameOpen) Raylib_cs.Raylib.EndDrawing();
+        scene.Dispose();
+        device.Dispose();
+        if (offscreen.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(offscreen);
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,69 @@
+namespace Atrium.Engine.Backends.Raylib;
+
+/// <summary>Runs the engine in a window: real frame times, the frame pace of the options, until the window closes.</summary>
+public static class RaylibRunner
+{
+    /// <summary>Opens the window, builds the first scene and steps the player loop until the window closes or
+    /// <see cref="RunOptions.QuitAfter"/> passes. Returns 0, or 1 when no window could be opened or the scene failed to build.</summary>
+    public static int Run(Action buildFirstScene, RunOptions options)
+    {
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend(options.Window);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
+        using (backend)
+        {
+            var clock = new RealtimeClock();
+            PlayerLoop.Reset(clock, backend);
+            try
+            {
+                buildFirstScene();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Building the first scene");
+                return 1;
+            }
+            Loop(backend, clock, options);
+            // Destroy handlers run while the window (and its GPU memory) still exists.
+            PlayerLoop.Reset(new ManualClock(), null);
+        }
+        return 0;
+    }
+
+    private static void Loop(RaylibBackend backend, RealtimeClock clock, RunOptions options)
+    {
+        var failures = new HashSet<string>();
+        double last = clock.Seconds;
+        bool screenshotTaken = options.ScreenshotPath == null;
+        while (!backend.CloseRequested)
+        {
+            double now = clock.Seconds;
+            float frame = (float)(now - last);
+            last = now;
+            try
+            {
+                PlayerLoop.Step(frame);
+            }
+            catch (Exception e)
+            {
+                // The loop keeps going; the same failure is reported once.
+                if (failures.Add(e.GetType().Name + e.Message)) Log.Exception(e, "Frame");
+            }
+            double elapsed = Time.RealtimeAsDouble;
+            if (!screenshotTaken && elapsed >= options.ScreenshotAt)
+            {
+                backend.SaveScreenshot(options.ScreenshotPath!);
+                screenshotTaken = true;
+            }
+            backend.Present();
+            if (elapsed >= options.QuitAfter) break;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Atrium.Engine;
+
+public enum LightType { Directional, Spot, Point }

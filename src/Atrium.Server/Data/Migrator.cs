@@ -1,0 +1,113 @@
+using Microsoft.Data.Sqlite;
+
+namespace Atrium.Server.Data;
+
+/// <summary>Brings the schema up to date; the applied step count is the database's user_version.</summary>
+internal static class Migrator
+{
+    private static readonly string[] Steps =
+    [
+        """
+        CREATE TABLE meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
+        CREATE TABLE users (
+            id INTEGER PRIMARY KEY,
+            user_code TEXT NOT NULL UNIQUE,
+            nickname TEXT NOT NULL,
+            avatar TEXT NOT NULL DEFAULT '',
+            token_hash TEXT UNIQUE,
+            created_at TEXT NOT NULL);
+        CREATE TABLE categories (
+            id INTEGER PRIMARY KEY,
+            code TEXT NOT NULL UNIQUE,
+            title TEXT NOT NULL,
+            sort INTEGER NOT NULL);
+        CREATE TABLE exhibitions (
+            id INTEGER PRIMARY KEY,
+            owner_id INTEGER NOT NULL REFERENCES users(id),
+            category_id INTEGER REFERENCES categories(id),
+            name TEXT NOT NULL,
+            curator TEXT NOT NULL DEFAULT '',
+            start_time TEXT NOT NULL DEFAULT '',
+            end_time TEXT NOT NULL DEFAULT '',
+            created_at TEXT NOT NULL,
+            remark TEXT NOT NULL DEFAULT '',
+            cover_image TEXT NOT NULL DEFAULT '',
+            music TEXT NOT NULL DEFAULT '',
+            introduce_video TEXT NOT NULL DEFAULT '',
+            introduce_avatar TEXT NOT NULL DEFAULT '',
+            color TEXT NOT NULL DEFAULT '',
+            like_number INTEGER NOT NULL DEFAULT 0,
+            view_num INTEGER NOT NULL DEFAULT 0);
+        CREATE TABLE places (
+            id INTEGER PRIMARY KEY,
+            exhibition_id INTEGER NOT NULL REFERENCES exhibitions(id),
+            slot INTEGER NOT NULL,
+            name TEXT NOT NULL DEFAULT '',
+            produce_time TEXT NOT NULL DEFAULT '',
+            author TEXT NOT NULL DEFAULT '',
+            width TEXT NOT NULL DEFAULT '',
+            height TEXT NOT NULL DEFAULT '',
+            cat_name TEXT NOT NULL DEFAULT '',
+            image TEXT NOT NULL DEFAULT '',
+            video TEXT NOT NULL DEFAULT '',
+            audio TEXT NOT NULL DEFAULT '',
+            audio_name TEXT NOT NULL DEFAULT '',
+            video_name TEXT NOT NULL DEFAULT '',
+            type TEXT NOT NULL DEFAULT '0',
+            intro TEXT NOT NULL DEFAULT '',
+            price TEXT NOT NULL DEFAULT '',
+            status TEXT NOT NULL DEFAULT '1',
+            texture TEXT NOT NULL DEFAULT '',
+            updated_at TEXT NOT NULL,
+            UNIQUE (exhibition_id, slot));
+        CREATE TABLE likes (
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            item_type INTEGER NOT NULL,
+            item_id INTEGER NOT NULL,
+            created_at TEXT NOT NULL,
+            PRIMARY KEY (user_id, item_type, item_id));
+        CREATE TABLE follows (
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            follow_user_id INTEGER NOT NULL REFERENCES users(id),
+            created_at TEXT NOT NULL,
+            PRIMARY KEY (user_id, follow_user_id));
+        CREATE TABLE materials (
+            id INTEGER PRIMARY KEY,
+            owner_id INTEGER NOT NULL REFERENCES users(id),
+            type INTEGER NOT NULL,
+            name TEXT NOT NULL,
+            image TEXT NOT NULL DEFAULT '',
+            audio TEXT NOT NULL DEFAULT '',
+            video TEXT NOT NULL DEFAULT '',
+            created_at TEXT NOT NULL);
+        CREATE INDEX materials_by_owner ON materials (owner_id, type, id);
+        """,
+        """
+        CREATE TABLE stored_objects (
+            bucket TEXT NOT NULL,
+            key TEXT NOT NULL,
+            size INTEGER NOT NULL,
+            md5 TEXT NOT NULL,
+            content_type TEXT NOT NULL,
+            updated_at TEXT NOT NULL,
+            PRIMARY KEY (bucket, key));
+        """,
+    ];
+
+    public static void Migrate(SqliteConnection connection)
+    {
+        var version = connection.Scalar<long>("PRAGMA user_version;");
+        if (version > Steps.Length)
+            throw new InvalidOperationException($"The database was made by a newer server (schema {version}, this server knows {Steps.Length}).");
+        for (var step = (int)version; step < Steps.Length; step++)
+        {
+            connection.InWriteTransaction(() =>
+            {
+                connection.Execute(Steps[step]);
+                // PRAGMA takes no parameters; the value is our own loop counter.
+                connection.Execute($"PRAGMA user_version = {step + 1};");
+                return 0;
+            });
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Microsoft.Data.Sqlite;
+
+namespace Atrium.Server.Data;
+
+public sealed class PlaceStore(Database database)
+{
+    public long Count(long exhibitionId)
+    {
+        using var connection = database.Open();
+        return connection.Scalar<long>("SELECT COUNT(*) FROM places WHERE exhibition_id = $e", ("$e", exhibitionId));
+    }
+
+    /// <summary>Page <paramref name="page"/> (from 1) of the hall's places in slot order.</summary>
+    public List<PlaceRow> Page(long exhibitionId, int page, int pageSize)
+    {
+        using var connection = database.Open();
+        return connection.Query("SELECT * FROM places WHERE exhibition_id = $e ORDER BY slot, id LIMIT $limit OFFSET $offset", Map,
+            ("$e", exhibitionId), ("$limit", pageSize), ("$offset", (long)(page - 1) * pageSize));
+    }
+
+    public PlaceRow? Find(long id)
+    {
+        using var connection = database.Open();
+        return connection.QuerySingle("SELECT * FROM places WHERE id = $id", Map, ("$id", id));
+    }
+
+    public void Insert(PlaceRow p) => Write(
+        """
+        INSERT INTO places (id, exhibition_id, slot, name, produce_time, author, width, height, cat_name, image, video, audio,
+            audio_name, video_name, type, intro, price, status, texture, updated_at)
+        VALUES ($id, $exhibition, $slot, $name, $produce, $author, $width, $height, $cat, $image, $video, $audio,
+            $audioName, $videoName, $type, $intro, $price, $status, $texture, $now)
+        """, p);
+
+    /// <summary>Replaces the editable texts of the place; its hall and slot stay.</summary>
+    public void Update(PlaceRow p) => Write(
+        """
+        UPDATE places SET name = $name, produce_time = $produce, author = $author, width = $width, height = $height,
+            cat_name = $cat, image = $image, video = $video, audio = $audio, audio_name = $audioName, video_name = $videoName,
+            type = $type, intro = $intro, price = $price, status = $status, texture = $texture, updated_at = $now
+        WHERE id = $id
+        """, p);
+
+    private void Write(string sql, PlaceRow p)
+    {
+        using var connection = database.Open();
+        connection.Execute(sql,
+            ("$id", p.Id), ("$exhibition", p.ExhibitionId), ("$slot", p.Slot), ("$name", p.Name), ("$produce", p.ProduceTime),
+            ("$author", p.Author), ("$width", p.Width), ("$height", p.Height), ("$cat", p.CatName), ("$image", p.Image),
+            ("$video", p.Video), ("$audio", p.Audio), ("$audioName", p.AudioName), ("$videoName", p.VideoName), ("$type", p.Type),
+            ("$intro", p.Intro), ("$price", p.Price), ("$status", p.Status), ("$texture", p.Texture), ("$now", Clock.NowText()));
+    }
+
+    private static PlaceRow Map(SqliteDataReader r) => new()
+    {
+        Id = r.Long("id"),
+        ExhibitionId = r.Long("exhibition_id"),
+        Slot = (int)r.Long("slot"),
+        Name = r.Text("name"),
+        ProduceTime = r.Text("produce_time"),
+        Author = r.Text("author"),
+        Width = r.Text("width"),
+        Height = r.Text("height"),
+        CatName = r.Text("cat_name"),
+        Image = r.Text("image"),
+        Video = r.Text("video"),
+        Audio = r.Text("audio"),
+        AudioName = r.Text("audio_name"),
+        VideoName = r.Text("video_name"),
+        Type = r.Text("type"),
+        Intro = r.Text("intro"),
+        Price = r.Text("price"),
+        Status = r.Text("status"),
+        Texture = r.Text("texture"),
+    };
+}

@@ -1,0 +1,113 @@
+using Atrium.Server.Api;
+using Atrium.Server.Data;
+using Atrium.Server.Hosting;
+using Atrium.Server.Media;
+using Atrium.Server.Seed;
+using Atrium.Server.Settings;
+using Atrium.Server.Storage;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Atrium.Server;
+
+/// <summary>Starts the exhibition server: API, media, object storage and the seeded sample exhibition.</summary>
+public static class ExhibitionServer
+{
+    /// <summary>
+    /// Prepares the data folder (schema, seed, media) and starts listening. The server runs until the returned
+    /// <see cref="RunningServer"/> is disposed.
+    /// </summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
+    {
+        Validate(options);
+        var dataFolder = Path.GetFullPath(options.DataFolder);
+        Directory.CreateDirectory(dataFolder);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
+        builder.WebHost.UseUrls(options.Urls);
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o =>
+        {
+            o.SingleLine = true;
+            o.TimestampFormat = "HH:mm:ss ";
+        });
+        builder.Logging.SetMinimumLevel(Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true));
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        var app = builder.Build();
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Atrium.Server");
+
+        var database = new Database(Path.Combine(dataFolder, "atrium.db"));
+        using (var connection = database.Open()) Migrator.Migrate(connection);
+
+        var users = new UserStore(database);
+        var exhibitions = new ExhibitionStore(database);
+        var places = new PlaceStore(database);
+        var social = new SocialStore(database);
+        var categories = new CategoryStore(database);
+        var materials = new MaterialStore(database);
+        var urls = new PublicUrls();
+        var mediaFolder = Path.Combine(dataFolder, "media");
+
+        if (options.Seed.Enabled)
+        {
+            var seeder = new Seeder(options, mediaFolder, users, exhibitions, places, categories, materials, new Ffmpeg(options.Media.FfmpegPath), logger);
+            await seeder.SeedAsync(ct);
+        }
+
+        var ffmpeg = new Ffmpeg(options.Media.FfmpegPath);
+        var media = new MediaServer(
+            new ImageResizer(options.Media.MaxSourcePixels, options.Media.JpegQuality),
+            new VideoStill(ffmpeg, options.Media.JpegQuality),
+            new VariantCache(Path.Combine(dataFolder, "cache"), Math.Max(2, Environment.ProcessorCount)),
+            options.Media.CacheMaxAgeSeconds, options.Media.MaxOutputSide);
+        var objects = new ObjectStore(database, Path.Combine(dataFolder, "storage"));
+        var auth = new Authenticator(users);
+
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var requestLog = new RequestLog(ready.Task, logger, options.LogRequests);
+        app.Use(requestLog.InvokeAsync);
+        ApiRoutes.Map(app,
+            new GalleryApi(auth, exhibitions, places, users, social, materials, urls, options.PageSize),
+            new SocialApi(auth, exhibitions, users, social),
+            new IndexApi(categories),
+            new StoreApi(auth, materials, urls, options.PageSize),
+            logger);
+        app.MapMethods("/media/{**path}", ["GET", "HEAD"], context => media.ServeAsync(context, mediaFolder, MediaPath.FromRequest(context, "/media/")));
+        StorageRoutes.Map(app, options.Storage, objects, media, logger);
+
+        await app.StartAsync(ct);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var listening = LocalAddress(address);
+        urls.SetBase(options.PublicUrl.Length > 0 ? options.PublicUrl : listening);
+        ready.SetResult();
+        logger.LogInformation("Exhibition server listening on {Address}, public address {Public}, data in {Data}", listening, urls.Base, dataFolder);
+        return new RunningServer(app, listening, urls, options, dataFolder);
+    }
+
+    private static void Validate(ServerOptions options)
+    {
+        if (options.PageSize < 1) throw new ArgumentException("PageSize must be at least 1.", nameof(options));
+        if (options.OwnerToken.Length == 0 || options.VisitorToken.Length == 0 || options.OwnerToken == options.VisitorToken)
+            throw new ArgumentException("OwnerToken and VisitorToken must be set and differ.", nameof(options));
+        var buckets = options.Storage.Buckets.ToList();
+        foreach (var b in buckets)
+        {
+            if (b.Name.Length is < 3 or > 63 || !b.Name.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-' or '.'))
+                throw new ArgumentException($"Bucket name '{b.Name}' must be 3 to 63 lower-case letters, digits, '-' or '.'.", nameof(options));
+            if (b.Name is "api" or "media" or "oss") throw new ArgumentException($"Bucket name '{b.Name}' is taken by the server's own routes.", nameof(options));
+            if (b.AccessKeyId.Length == 0 || b.SecretAccessKey.Length == 0)
+                throw new ArgumentException($"Bucket '{b.Name}' needs an access key id and secret.", nameof(options));
+        }
+        if (buckets.Select(b => b.Name).Distinct().Count() != buckets.Count || buckets.Select(b => b.AccessKeyId).Distinct().Count() != buckets.Count)
+            throw new ArgumentException("Buckets need distinct names and access key ids.", nameof(options));
+    }
+
+    /// <summary>The address to reach a listener at from this machine: a wildcard host becomes the loopback address.</summary>
+    private static string LocalAddress(string address)
+    {
+        var uri = new Uri(address.Replace("://+:", "://0.0.0.0:", StringComparison.Ordinal).Replace("://*:", "://0.0.0.0:", StringComparison.Ordinal));
+        var host = uri.Host is "0.0.0.0" or "[::]" or "::" ? "127.0.0.1" : uri.Host;
+        return $"{uri.Scheme}://{host}:{uri.Port}/";
+    }
+}

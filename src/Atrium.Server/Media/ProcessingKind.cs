@@ -1,0 +1,7 @@
+namespace Atrium.Server.Media;
+
+public enum ProcessingKind
+{
+    Resize,
+    Snapshot,
+}

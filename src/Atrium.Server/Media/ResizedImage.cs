@@ -1,0 +1,3 @@
+namespace Atrium.Server.Media;
+
+public sealed record ResizedImage(byte[] Bytes, string ContentType, int Width, int Height);

@@ -1,0 +1,39 @@
+namespace Atrium.Server.Settings;
+
+/// <summary>Every deployment value of the exhibition server; bound from configuration section "Server".</summary>
+public sealed class ServerOptions
+{
+    /// <summary>Addresses to listen on; port 0 picks a free port.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:0";
+
+    /// <summary>Folder of the database, media, stored objects and caches; created when missing.</summary>
+    public string DataFolder { get; set; } = DefaultDataFolder();
+
+    /// <summary>Address clients reach the server at, ending in "/"; empty means the first listening address.</summary>
+    public string PublicUrl { get; set; } = "";
+
+    /// <summary>Elements per page of the place list and the material library.</summary>
+    public int PageSize { get; set; } = 10;
+
+    /// <summary>Token of the seeded owner of exhibition "395", the stand-alone user token.</summary>
+    public string OwnerToken { get; set; } = "7d3f9a2e-41c6-4b8d-9e15-c0a2f6b4d873";
+
+    /// <summary>Token of the seeded visitor, who owns exhibition "17".</summary>
+    public string VisitorToken { get; set; } = "2b8e4c71-9f3a-4d62-a5e0-63d1b7c9f204";
+
+    /// <summary>Writes one log line per request (method, path, status, time; never the query or body).</summary>
+    public bool LogRequests { get; set; } = true;
+
+    /// <summary>Lowest level of log messages written to the console.</summary>
+    public string LogLevel { get; set; } = "Information";
+
+    public StorageOptions Storage { get; set; } = new();
+
+    public MediaOptions Media { get; set; } = new();
+
+    public SeedOptions Seed { get; set; } = new();
+
+    private static string DefaultDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+            "atrium", "server");
+}

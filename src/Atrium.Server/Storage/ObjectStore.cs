@@ -1,0 +1,59 @@
+using System.Globalization;
+using Atrium.Server.Data;
+using Atrium.Server.Media;
+
+namespace Atrium.Server.Storage;
+
+/// <summary>Objects of the buckets as files under the data folder, with their size, MD5 and type in the database.</summary>
+public sealed class ObjectStore(Database database, string root)
+{
+    public string BucketFolder(string bucket) => Path.Combine(root, bucket);
+
+    /// <summary>A temporary file in the storage folder, so the finished object can be moved into place.</summary>
+    public string NewTempFile()
+    {
+        var folder = Path.Combine(root, ".incoming");
+        Directory.CreateDirectory(folder);
+        return Path.Combine(folder, Guid.NewGuid().ToString("N"));
+    }
+
+    /// <summary>The file path of a key; throws when the key could leave the bucket's folder.</summary>
+    public string PathOf(string bucket, string key)
+    {
+        try
+        {
+            return MediaPath.Resolve(BucketFolder(bucket), key);
+        }
+        catch (MediaException)
+        {
+            throw new S3Exception(400, "InvalidArgument", "The object key is not allowed (empty, '.', '..' or '\\' segments).");
+        }
+    }
+
+    public StoredObject Commit(string bucket, string key, string tempFile, long size, string md5, string contentType)
+    {
+        var path = PathOf(bucket, key);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.Move(tempFile, path, overwrite: true);
+        var now = DateTime.UtcNow;
+        using var connection = database.Open();
+        connection.Execute(
+            """
+            INSERT INTO stored_objects (bucket, key, size, md5, content_type, updated_at) VALUES ($b, $k, $s, $m, $t, $u)
+            ON CONFLICT (bucket, key) DO UPDATE SET size = $s, md5 = $m, content_type = $t, updated_at = $u
+            """,
+            ("$b", bucket), ("$k", key), ("$s", size), ("$m", md5), ("$t", contentType), ("$u", now.ToString("O", CultureInfo.InvariantCulture)));
+        return new StoredObject(path, size, md5, contentType, now);
+    }
+
+    public StoredObject? Find(string bucket, string key)
+    {
+        var path = PathOf(bucket, key);
+        if (!File.Exists(path)) return null;
+        using var connection = database.Open();
+        return connection.QuerySingle("SELECT * FROM stored_objects WHERE bucket = $b AND key = $k",
+            r => new StoredObject(path, r.Long("size"), r.Text("md5"), r.Text("content_type"),
+                DateTime.Parse(r.Text("updated_at"), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)),
+            ("$b", bucket), ("$k", key));
+    }
+}

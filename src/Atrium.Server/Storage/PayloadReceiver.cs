@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Atrium.Server.Storage;
+
+/// <summary>
+/// Receives a PUT body into a stream and checks it against its signature: a plain body against its SHA-256, or an
+/// aws-chunked body chunk by chunk, each chunk signature chained from the previous one.
+/// </summary>
+internal sealed class PayloadReceiver(long maxBytes)
+{
+    private const string SignedChunks = "STREAMING-AWS4-HMAC-SHA256-PAYLOAD";
+    private const string SignedChunksTrailer = "STREAMING-AWS4-HMAC-SHA256-PAYLOAD-TRAILER";
+    private const string UnsignedChunksTrailer = "STREAMING-UNSIGNED-PAYLOAD-TRAILER";
+    private const string Unsigned = "UNSIGNED-PAYLOAD";
+
+    /// <summary>Writes the object's bytes to <paramref name="output"/>; returns their count and MD5 (hex).</summary>
+    public async Task<(long Size, string Md5)> ReceiveAsync(HttpRequest request, SignedRequest signed, Stream output, CancellationToken ct)
+    {
+        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        long size = 0;
+        async ValueTask Write(ReadOnlyMemory<byte> data)
+        {
+            size += data.Length;
+            if (size > maxBytes) throw TooLarge();
+            md5.AppendData(data.Span);
+            await output.WriteAsync(data, ct);
+        }
+
+        var reader = new BodyReader(request.Body);
+        switch (signed.PayloadHash)
+        {
+            case SignedChunks or SignedChunksTrailer or UnsignedChunksTrailer:
+                var declared = DecodedLength(request);
+                await ReadChunksAsync(reader, signed, signed.PayloadHash != UnsignedChunksTrailer, Write, ct);
+                if (size != declared)
+                    throw new S3Exception(400, "IncompleteBody", $"x-amz-decoded-content-length says {declared} bytes but {size} arrived.");
+                break;
+            case Unsigned:
+                if (request.ContentLength > maxBytes) throw TooLarge();
+                await reader.CopyRestAsync(Write, ct);
+                break;
+            default:
+                if (signed.PayloadHash.Length != 64 || !signed.PayloadHash.All(Uri.IsHexDigit))
+                    throw new S3Exception(400, "InvalidArgument", "x-amz-content-sha256 must be a SHA-256 in hex or a known payload form.");
+                if (request.ContentLength > maxBytes) throw TooLarge();
+                using (var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
+                {
+                    await reader.CopyRestAsync(async data =>
+                    {
+                        sha.AppendData(data.Span);
+                        await Write(data);
+                    }, ct);
+                    if (!string.Equals(Convert.ToHexStringLower(sha.GetHashAndReset()), signed.PayloadHash, StringComparison.OrdinalIgnoreCase))
+                        throw new S3Exception(400, "XAmzContentSHA256Mismatch", "The provided x-amz-content-sha256 does not match what was computed.");
+                }
+                break;
+        }
+
+        var digest = md5.GetHashAndReset();
+        var contentMd5 = request.Headers.ContentMD5.ToString();
+        if (contentMd5.Length > 0 && contentMd5 != Convert.ToBase64String(digest))
+            throw new S3Exception(400, "BadDigest", "The Content-MD5 you specified did not match what we received.");
+        return (size, Convert.ToHexStringLower(digest));
+    }
+
+    private long DecodedLength(HttpRequest request)
+    {
+        var text = request.Headers["x-amz-decoded-content-length"].ToString();
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var length))
+            throw new S3Exception(411, "MissingContentLength", "You must provide x-amz-decoded-content-length with an aws-chunked body.");
+        if (length > maxBytes) throw TooLarge();
+        return length;
+    }
+
+    private static async Task ReadChunksAsync(BodyReader reader, SignedRequest signed, bool signedChunks,
+        Func<ReadOnlyMemory<byte>, ValueTask> write, CancellationToken ct)
+    {
+        var previous = signed.Signature;
+        using var chunkHash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        while (true)
+        {
+            var header = await reader.ReadLineAsync(256, ct) ?? throw new S3Exception(400, "IncompleteBody", "The chunked body ended without its final chunk.");
+            var semicolon = header.IndexOf(';');
+            var sizeText = semicolon < 0 ? header : header[..semicolon];
+            if (!long.TryParse(sizeText, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var chunkSize) || chunkSize < 0)
+                throw new S3Exception(400, "InvalidChunkSizeError", "A chunk size is not a hexadecimal number.");
+            string? chunkSignature = null;
+            if (signedChunks)
+            {
+                const string prefix = "chunk-signature=";
+                var extension = semicolon < 0 ? "" : header[(semicolon + 1)..];
+                if (!extension.StartsWith(prefix, StringComparison.Ordinal))
+                    throw new S3Exception(403, "SignatureDoesNotMatch", "A chunk has no chunk-signature.");
+                chunkSignature = extension[prefix.Length..];
+            }
+
+            await reader.CopyAsync(chunkSize, async data =>
+            {
+                chunkHash.AppendData(data.Span);
+                await write(data);
+            }, ct);
+            var dataHash = Convert.ToHexStringLower(chunkHash.GetHashAndReset());
+            if (signedChunks)
+            {
+                var stringToSign = $"AWS4-HMAC-SHA256-PAYLOAD\n{signed.AmzDate}\n{signed.Scope}\n{previous}\n{SigV4.EmptyHash}\n{dataHash}";
+                var expected = SigV4.HexHmac(signed.SigningKey, stringToSign);
+                if (!SigV4.SameSignature(expected, chunkSignature!))
+                    throw new S3Exception(403, "SignatureDoesNotMatch", "A chunk signature does not match its data.");
+                previous = expected;
+            }
+
+            if (chunkSize > 0)
+            {
+                if (await reader.ReadLineAsync(2, ct) != "") throw new S3Exception(400, "IncompleteBody", "A chunk is longer than its declared size.");
+                continue;
+            }
+            await ReadTrailerAsync(reader, signed, signedChunks, previous, ct);
+            return;
+        }
+    }
+
+    private static async Task ReadTrailerAsync(BodyReader reader, SignedRequest signed, bool signedChunks, string previous, CancellationToken ct)
+    {
+        var trailers = new List<(string Name, string Value)>();
+        string? trailerSignature = null;
+        while (await reader.ReadLineAsync(1024, ct) is { Length: > 0 } line)
+        {
+            var colon = line.IndexOf(':');
+            if (colon <= 0) throw new S3Exception(400, "MalformedTrailerError", "A trailer line has no name.");
+            var (name, value) = (line[..colon].Trim().ToLowerInvariant(), line[(colon + 1)..].Trim());
+            if (name == "x-amz-trailer-signature") trailerSignature = value;
+            else trailers.Add((name, value));
+        }
+        if (!signedChunks || trailers.Count == 0) return;
+        var canonical = new StringBuilder();
+        foreach (var (name, value) in trailers) canonical.Append(name).Append(':').Append(value).Append('\n');
+        var stringToSign = $"AWS4-HMAC-SHA256-TRAILER\n{signed.AmzDate}\n{signed.Scope}\n{previous}\n{SigV4.HexSha256(canonical.ToString())}";
+        if (trailerSignature is null || !SigV4.SameSignature(SigV4.HexHmac(signed.SigningKey, stringToSign), trailerSignature))
+            throw new S3Exception(403, "SignatureDoesNotMatch", "The trailer signature does not match.");
+    }
+
+    private S3Exception TooLarge() =>
+        new(400, "EntityTooLarge", $"Your proposed upload exceeds the maximum allowed object size of {maxBytes} bytes.",
+            new Dictionary<string, string> { ["MaxSizeAllowed"] = maxBytes.ToString(CultureInfo.InvariantCulture) });
+}

@@ -1,0 +1,3 @@
+namespace Atrium.Server.Storage;
+
+public sealed record StoredObject(string Path, long Size, string Md5, string ContentType, DateTime UpdatedUtc);

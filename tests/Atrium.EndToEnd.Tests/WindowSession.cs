@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Numerics;
+using Atrium.Engine;
+using Atrium.Engine.Backends.Raylib;
+
+namespace Atrium.EndToEnd.Tests;
+
+/// <summary>A real window on the test's thread: frames stepped on request with real time, the screen read back,
+/// and pointer input sent through the X server with xdotool so it takes the same path as a user's.</summary>
+public sealed class WindowSession : IDisposable
+{
+    private readonly RealtimeClock clock = new();
+    private readonly string title = $"Atrium end-to-end {Environment.ProcessId}";
+    private double last;
+    private string? windowId;
+    private (int X, int Y)? pointer;
+
+    public WindowSession(int width = 1280, int height = 720)
+    {
+        Backend = new RaylibBackend(new WindowOptions { Width = width, Height = height, Title = title });
+        PlayerLoop.Reset(clock, Backend);
+        last = clock.Seconds;
+    }
+
+    public RaylibBackend Backend { get; }
+
+    /// <summary>Runs frames; the last one is left unshown so <see cref="Capture"/> reads it.</summary>
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (i > 0 || Time.FrameCount > 0) Backend.Present();
+            double now = clock.Seconds;
+            PlayerLoop.Step((float)(now - last));
+            last = now;
+        }
+    }
+
+    /// <summary>The last frame's pixels, rows bottom-up.</summary>
+    public Color32 Pixel(byte[] screen, Vector2 point)
+    {
+        int x = Math.Clamp((int)point.X, 0, Backend.Width - 1), y = Math.Clamp((int)point.Y, 0, Backend.Height - 1);
+        int i = (y * Backend.Width + x) * 4;
+        return new Color32(screen[i], screen[i + 1], screen[i + 2], screen[i + 3]);
+    }
+
+    public byte[] Capture() => Backend.CaptureScreen();
+
+    /// <summary>Writes the last frame as a PNG next to the test output and returns its path.</summary>
+    public string SaveCapture(string name)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, name + ".png");
+        File.WriteAllBytes(path, ImageCodec.EncodePng(Backend.Width, Backend.Height, Capture()));
+        return path;
+    }
+
+    /// <summary>Presses or releases the left button at an engine screen point (origin bottom-left), through the X server.</summary>
+    public void Mouse(Vector2 point, bool down)
+    {
+        windowId ??= XDoTool("search", "--sync", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var at = ((int)point.X, (int)(Backend.Height - point.Y));
+        // A move to where the pointer already is would wait for a motion that never comes.
+        if (pointer != at) XDoTool("mousemove", "--sync", "--window", windowId, at.Item1.ToString(), at.Item2.ToString());
+        pointer = at;
+        XDoTool(down ? "mousedown" : "mouseup", "1");
+    }
+
+    private static string XDoTool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("xdotool could not be started");
+        string output = process.StandardOutput.ReadToEnd();
+        string error = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(10_000)) { process.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish"); }
+        if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {error}");
+        return output;
+    }
+
+    public void Dispose()
+    {
+        PlayerLoop.Reset(new ManualClock(), null);
+        Backend.Dispose();
+    }
+}

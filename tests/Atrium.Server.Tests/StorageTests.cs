@@ -1,0 +1,166 @@
+using System.Net;
+using Amazon;
+using Amazon.Runtime;
+using Amazon.S3;
+using Amazon.S3.Model;
+using Atrium.Server.Hosting;
+using SkiaSharp;
+
+namespace Atrium.Server.Tests;
+
+[Collection(ServerCollection.Name)]
+public sealed class StorageTests(ServerFixture fixture)
+{
+    private AmazonS3Client Client(StorageBucket bucket, string? secret = null, bool defaults = false)
+    {
+        var config = new AmazonS3Config
+        {
+            ServiceURL = fixture.Server.StorageEndpoint,
+            ForcePathStyle = true,
+            AuthenticationRegion = bucket.Region,
+            MaxErrorRetry = 0,
+        };
+        if (!defaults)
+        {
+            config.RequestChecksumCalculation = RequestChecksumCalculation.WHEN_REQUIRED;
+            config.ResponseChecksumValidation = ResponseChecksumValidation.WHEN_REQUIRED;
+        }
+        return new AmazonS3Client(new BasicAWSCredentials(bucket.AccessKeyId, secret ?? bucket.SecretAccessKey), config);
+    }
+
+    private static byte[] Jpeg(int width, int height)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(width, height));
+        // Noise keeps the JPEG large enough to span several upload chunks.
+        using (var paint = new SKPaint { Shader = SKShader.CreatePerlinNoiseTurbulence(0.2f, 0.2f, 2, 1) })
+            surface.Canvas.DrawRect(0, 0, width, height, paint);
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Jpeg, 90);
+        return data.ToArray();
+    }
+
+    private static async Task PutAsync(AmazonS3Client client, string bucket, string key, byte[] bytes, bool? chunked = null)
+    {
+        using var stream = new MemoryStream(bytes);
+        var request = new PutObjectRequest { BucketName = bucket, Key = key, InputStream = stream };
+        if (chunked is { } c) request.UseChunkEncoding = c;
+        var response = await client.PutObjectAsync(request);
+        Assert.Equal(HttpStatusCode.OK, response.HttpStatusCode);
+    }
+
+    public static TheoryData<string, bool?, bool> Forms => new()
+    {
+        { "signed chunks, checksums when required", null, false },
+        { "plain hashed body", false, false },
+        { "client defaults", null, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public async Task An_upload_signed_with_the_right_key_is_served_at_its_public_url(string form, bool? chunked, bool defaults)
+    {
+        var bucket = fixture.Server.PictureBucket;
+        using var client = Client(bucket, defaults: defaults);
+        var key = $"ossPicUplaod/{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}{form.Length}.jpg";
+        // Larger than one aws-chunked chunk (81,920 bytes) so the chunk chain is exercised.
+        var bytes = Jpeg(1600, 1200);
+        Assert.True(bytes.Length > 81920);
+        await PutAsync(client, bucket.Name, key, bytes, chunked);
+
+        using var served = await fixture.Http.GetAsync(bucket.PublicBaseUrl + key);
+        Assert.Equal(HttpStatusCode.OK, served.StatusCode);
+        Assert.Equal(bytes, await served.Content.ReadAsByteArrayAsync());
+
+        using var resized = await fixture.Http.GetAsync(bucket.PublicBaseUrl + key + "?x-oss-process=image/resize,m_lfit,h_1000,w_1000");
+        using var codec = SKCodec.Create(new MemoryStream(await resized.Content.ReadAsByteArrayAsync()));
+        Assert.Equal((1000, 750), (codec.Info.Width, codec.Info.Height));
+
+        using var back = await client.GetObjectAsync(bucket.Name, key);
+        using var copy = new MemoryStream();
+        await back.ResponseStream.CopyToAsync(copy);
+        Assert.Equal(bytes, copy.ToArray());
+    }
+
+    [Fact]
+    public async Task A_video_goes_to_the_video_bucket_with_its_own_key_only()
+    {
+        var videos = fixture.Server.VideoBucket;
+        var bytes = await File.ReadAllBytesAsync(Path.Combine(fixture.DataFolder, "media", "video", "v06.mp4"));
+        using (var client = Client(videos)) await PutAsync(client, videos.Name, "ossVideoUplaod/1700000000.mp4", bytes);
+        using var served = await fixture.Http.GetAsync(videos.PublicBaseUrl + "ossVideoUplaod/1700000000.mp4");
+        Assert.Equal(bytes, await served.Content.ReadAsByteArrayAsync());
+
+        using var pictureKey = Client(fixture.Server.PictureBucket);
+        var e = await Assert.ThrowsAsync<AmazonS3Exception>(() => PutAsync(pictureKey, videos.Name, "ossVideoUplaod/1.mp4", [1, 2, 3]));
+        Assert.Equal("AccessDenied", e.ErrorCode);
+    }
+
+    [Fact]
+    public async Task A_wrong_secret_is_refused_and_nothing_is_stored()
+    {
+        var bucket = fixture.Server.PictureBucket;
+        using var client = Client(bucket, secret: new string('x', 30));
+        var e = await Assert.ThrowsAsync<AmazonS3Exception>(() => PutAsync(client, bucket.Name, "ossPicUplaod/wrong.jpg", Jpeg(64, 64)));
+        Assert.Equal(("SignatureDoesNotMatch", HttpStatusCode.Forbidden), (e.ErrorCode, e.StatusCode));
+        using var served = await fixture.Http.GetAsync(bucket.PublicBaseUrl + "ossPicUplaod/wrong.jpg");
+        Assert.Equal(HttpStatusCode.NotFound, served.StatusCode);
+    }
+
+    [Fact]
+    public async Task An_unknown_key_and_an_oversized_object_are_refused()
+    {
+        var bucket = fixture.Server.PictureBucket;
+        using (var stranger = Client(bucket with { AccessKeyId = "AKIDUNKNOWN0000000000000" }))
+        {
+            var e = await Assert.ThrowsAsync<AmazonS3Exception>(() => PutAsync(stranger, bucket.Name, "ossPicUplaod/a.jpg", [1]));
+            Assert.Equal("InvalidAccessKeyId", e.ErrorCode);
+        }
+        using var client = Client(bucket);
+        var big = new byte[fixture.Options.Storage.MaxObjectBytes + 1];
+        var tooLarge = await Assert.ThrowsAsync<AmazonS3Exception>(() => PutAsync(client, bucket.Name, "ossPicUplaod/big.bin", big));
+        Assert.Equal("EntityTooLarge", tooLarge.ErrorCode);
+    }
+
+    [Fact]
+    public async Task A_clock_skewed_by_more_than_fifteen_minutes_is_refused()
+    {
+        var bucket = fixture.Server.PictureBucket;
+        var correct = AWSConfigs.CorrectForClockSkew;
+        var manual = AWSConfigs.ManualClockCorrection;
+        try
+        {
+            // The client would otherwise learn the server's clock from the refusal and sign again.
+            AWSConfigs.CorrectForClockSkew = false;
+            AWSConfigs.ManualClockCorrection = TimeSpan.FromMinutes(-20);
+            using var client = Client(bucket);
+            var e = await Assert.ThrowsAsync<AmazonS3Exception>(() => PutAsync(client, bucket.Name, "ossPicUplaod/skewed.jpg", Jpeg(64, 64)));
+            Assert.Equal(("RequestTimeTooSkewed", HttpStatusCode.Forbidden), (e.ErrorCode, e.StatusCode));
+        }
+        finally
+        {
+            AWSConfigs.ManualClockCorrection = manual;
+            AWSConfigs.CorrectForClockSkew = correct;
+        }
+        using var served = await fixture.Http.GetAsync(bucket.PublicBaseUrl + "ossPicUplaod/skewed.jpg");
+        Assert.Equal(HttpStatusCode.NotFound, served.StatusCode);
+    }
+
+    [Fact]
+    public async Task An_uploaded_picture_becomes_a_places_image()
+    {
+        var bucket = fixture.Server.PictureBucket;
+        using var client = Client(bucket);
+        await PutAsync(client, bucket.Name, "ossPicUplaod/1704067200.jpg", Jpeg(800, 600));
+        var url = bucket.PublicBaseUrl + "ossPicUplaod/1704067200.jpg";
+        var reply = await fixture.Api.PostAsync("Gallery/editGalleryPlace",
+            ("token", fixture.Server.OwnerToken), ("place_id", "1016"), ("image", url), ("name", "上传的作品"), ("author", "林澄"),
+            ("width", "80cm"), ("height", "60cm"), ("audio", ""), ("video", ""), ("intro", ""), ("price", ""), ("cat_name", "摄影"),
+            ("type", "2"), ("texture", ""), ("produce_time", ""), ("status", "1"));
+        Assert.True(reply.IsOk(), reply.ToJsonString());
+        var record = (await fixture.Api.PostAsync("Gallery/placeList", ("gallery_id", "395"), ("page", "2"), ("token", fixture.Server.OwnerToken)))
+            .Data()["data"]!.AsArray()[5]!;
+        Assert.Equal(url, record["image"]!.ToString());
+        using var shown = await fixture.Http.GetAsync(url + "?x-oss-process=image/resize,m_lfit,h_1000,w_1000");
+        Assert.Equal(HttpStatusCode.OK, shown.StatusCode);
+    }
+}
