@@ -123,6 +123,17 @@ public sealed class MediaTests(ServerFixture fixture)
         Assert.Matches(@"\p{IsCJKUnifiedIdeographs}", Encoding.UTF8.GetString(body));
     }
 
+    [Fact]
+    public async Task A_picture_over_the_pixel_budget_is_refused_before_decoding()
+    {
+        var path = Picture("huge.jpg", 5000, 4500);
+        var (reply, body) = await GetAsync(path + Lfit1000);
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, reply.StatusCode);
+        Assert.Contains("5000×4500", Encoding.UTF8.GetString(body));
+        var (stored, _) = await GetAsync(path);
+        Assert.Equal(HttpStatusCode.OK, stored.StatusCode);
+    }
+
     [Theory]
     [InlineData("/media/../atrium.db")]
     [InlineData("/media/..%2fatrium.db")]

@@ -21,7 +21,9 @@ public sealed class ServerFixture : IAsyncLifetime
         Options.LogRequests = false;
         Options.LogLevel = "Warning";
         Options.Seed.MediaScale = 0.1;
-        Options.Storage.MaxObjectBytes = 4 * 1024 * 1024;
+        Options.Media.MaxSourcePixels = 20_000_000;
+        // Above the web server's default body limit (about 28.6 MB), which the storage route must lift.
+        Options.Storage.MaxObjectBytes = 40L * 1024 * 1024;
         Server = await ExhibitionServer.StartAsync(Options);
         Http.BaseAddress = new Uri(Server.BaseUrl);
         Api = new ApiClient(Http, Server.ApiBase);

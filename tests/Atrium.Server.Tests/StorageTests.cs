@@ -95,6 +95,21 @@ public sealed class StorageTests(ServerFixture fixture)
         Assert.Equal("AccessDenied", e.ErrorCode);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task An_object_larger_than_the_default_body_limit_is_accepted_up_to_the_setting(bool chunked)
+    {
+        var bucket = fixture.Server.PictureBucket;
+        using var client = Client(bucket);
+        var bytes = new byte[32 * 1024 * 1024];
+        new Random(chunked ? 1 : 2).NextBytes(bytes);
+        var key = $"ossPicUplaod/large-{chunked}.bin";
+        await PutAsync(client, bucket.Name, key, bytes, chunked);
+        using var served = await fixture.Http.GetAsync(bucket.PublicBaseUrl + key);
+        Assert.Equal(bytes.Length, served.Content.Headers.ContentLength);
+    }
+
     [Fact]
     public async Task A_wrong_secret_is_refused_and_nothing_is_stored()
     {

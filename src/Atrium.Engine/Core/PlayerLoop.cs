@@ -22,6 +22,7 @@ public static class PlayerLoop
         Time.Reset(clock);
         MainThread.Claim();
         SceneManager.ResetState();
+        Application.Reset();
         Backend = backend;
         Input.State.Clear();
     }

@@ -20,10 +20,12 @@ internal static class Brush
     {
         using var path = new SKPathBuilder();
         path.MoveTo(0, height);
-        var waves = Enumerable.Range(0, 5)
-            .Select(i => (Freq: (i + 1) * roughness * Range(random, 0.7f, 1.3f) / width, Phase: Range(random, 0, 6.3f), Amp: amplitude / (i + 1.2f)))
+        // Broad swells first, then ever finer and smaller ones for a broken, rocky edge.
+        var waves = Enumerable.Range(0, 9)
+            .Select(i => (Freq: MathF.Pow(1.9f, i) * roughness * Range(random, 0.7f, 1.3f) / width, Phase: Range(random, 0, 6.3f),
+                Amp: amplitude / MathF.Pow(1.75f, i)))
             .ToArray();
-        var steps = 240;
+        var steps = 600;
         for (var s = 0; s <= steps; s++)
         {
             var x = width * s / steps;

@@ -37,11 +37,11 @@ internal sealed class Seeder(
             var (w, h) = work.Pixels(scale);
             first.Add(new MediaJob(work.File, path => Task.Run(() => ArtworkPainter.Write(path, work.Style, w, h, 1000 + index, work.Name[..Math.Min(2, work.Name.Length)]), ct)));
         }
-        foreach (var (file, style, side, aspect, name, _) in SeedCatalog.LibraryPictures)
+        foreach (var ((file, style, side, aspect, name, _), index) in SeedCatalog.LibraryPictures.Select((p, i) => (p, i)))
         {
             var spec = new WorkSpec(file, style, side, aspect, name, "", "", "", "", "", "", "", "");
             var (w, h) = spec.Pixels(scale);
-            first.Add(new MediaJob(file, path => Task.Run(() => ArtworkPainter.Write(path, style, w, h, file.GetHashCode(StringComparison.Ordinal) & 0xffff, name[..2]), ct)));
+            first.Add(new MediaJob(file, path => Task.Run(() => ArtworkPainter.Write(path, style, w, h, 2000 + index, name[..2]), ct)));
         }
         first.Add(Picture("covers/c395.jpg", ArtStyle.Landscape, 2400, 16.0 / 9, 395));
         first.Add(Picture("covers/c17.jpg", ArtStyle.Abstract, 2400, 16.0 / 9, 17));

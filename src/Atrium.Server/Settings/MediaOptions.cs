@@ -7,7 +7,7 @@ public sealed class MediaOptions
     public string FfmpegPath { get; set; } = "ffmpeg";
 
     /// <summary>Pictures with more pixels than this are refused before they are decoded.</summary>
-    public long MaxSourcePixels { get; set; } = 100_000_000;
+    public long MaxSourcePixels { get; set; } = 50_000_000;
 
     /// <summary>Largest width or height a resize may ask for.</summary>
     public int MaxOutputSide { get; set; } = 8192;

@@ -5,8 +5,20 @@ using Atrium.Server.Media;
 namespace Atrium.Server.Storage;
 
 /// <summary>Objects of the buckets as files under the data folder, with their size, MD5 and type in the database.</summary>
-public sealed class ObjectStore(Database database, string root)
+public sealed class ObjectStore
 {
+    private readonly Database database;
+    private readonly string root;
+
+    public ObjectStore(Database database, string root)
+    {
+        this.database = database;
+        this.root = root;
+        // Bodies still arriving when the server last stopped were never committed.
+        var incoming = Path.Combine(root, ".incoming");
+        if (Directory.Exists(incoming)) Directory.Delete(incoming, recursive: true);
+    }
+
     public string BucketFolder(string bucket) => Path.Combine(root, bucket);
 
     /// <summary>A temporary file in the storage folder, so the finished object can be moved into place.</summary>

@@ -1,0 +1,11 @@
+namespace Atrium.Engine;
+
+/// <summary>The running application: asking it to quit ends the run loop after the current frame.</summary>
+public static class Application
+{
+    public static bool QuitRequested { get; private set; }
+
+    public static void Quit() => QuitRequested = true;
+
+    internal static void Reset() => QuitRequested = false;
+}
