@@ -6,12 +6,21 @@ namespace Atrium.Engine;
 public static class MainThread
 {
     private static readonly ConcurrentQueue<Action> Posts = new();
+    private static readonly SemaphoreSlim Posted = new(0);
     private static int mainThreadId = Environment.CurrentManagedThreadId;
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame.</summary>
-    public static void Post(Action action) => Posts.Enqueue(action);
+    public static void Post(Action action)
+    {
+        Posts.Enqueue(action);
+        Posted.Release();
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> of real time for background work to post something; the
+    /// headless host uses it so tests need not spin while a picture decodes.</summary>
+    public static bool WaitForPost(TimeSpan timeout) => !Posts.IsEmpty || Posted.Wait(timeout);
 
     /// <summary>Number of posts waiting; tests use it to step until background work has landed.</summary>
     public static int Pending => Posts.Count;
@@ -20,6 +29,7 @@ public static class MainThread
     {
         mainThreadId = Environment.CurrentManagedThreadId;
         Posts.Clear();
+        while (Posted.CurrentCount > 0) Posted.Wait(0);
     }
 
     internal static void Drain()

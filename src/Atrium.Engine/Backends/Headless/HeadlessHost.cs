@@ -53,13 +53,14 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds; false if it did not within <paramref name="maxFrames"/>.
-    /// Background work (decoding, transfers) lands through posts, so this may spin briefly on the real thread pool.</summary>
+    /// Background work (decoding, transfers) lands through posts, so between frames it waits a few milliseconds of
+    /// real time for one; the manual clock still moves only by the frames stepped.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 600)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            if (MainThread.Pending == 0) Thread.Yield();
+            MainThread.WaitForPost(TimeSpan.FromMilliseconds(5));
             Step();
         }
         return condition();
