@@ -9,7 +9,8 @@ public sealed partial class HttpHelper
 {
     private const string VideoStillQuery = "?x-oss-process=video/snapshot,t_1000,m_fast,h_400";
 
-    private Action<Texture2D>? Picsuccess;
+    /// <summary>Receives the pictures of <see cref="PicSuccess"/>; nothing in the hall sets it yet.</summary>
+    internal Action<Texture2D>? Picsuccess { get; set; }
 
     /// <summary>The storage query for a picture fitted to the asked size ("?v=sdf" when the height is 0).</summary>
     public static string PicQuery(int MaxWidth, int MaxHeight)

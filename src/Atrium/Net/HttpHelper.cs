@@ -13,7 +13,7 @@ public sealed partial class HttpHelper : Behaviour
     private static HttpHelper? Instance;
 
     /// <summary>Seconds a running request may go without progress before it is aborted.</summary>
-    private float downTimeOut = 15;
+    private readonly float downTimeOut = 15;
 
     private string MainUrl = "";
 
