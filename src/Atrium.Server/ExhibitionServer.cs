@@ -35,54 +35,62 @@ public static class ExhibitionServer
         builder.Logging.SetMinimumLevel(Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         var app = builder.Build();
-        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Atrium.Server");
-
-        var database = new Database(Path.Combine(dataFolder, "atrium.db"));
-        using (var connection = database.Open()) Migrator.Migrate(connection);
-
-        var users = new UserStore(database);
-        var exhibitions = new ExhibitionStore(database);
-        var places = new PlaceStore(database);
-        var social = new SocialStore(database);
-        var categories = new CategoryStore(database);
-        var materials = new MaterialStore(database);
-        var urls = new PublicUrls();
-        var mediaFolder = Path.Combine(dataFolder, "media");
-
-        if (options.Seed.Enabled)
+        Database? database = null;
+        try
         {
-            var seeder = new Seeder(options, mediaFolder, users, exhibitions, places, categories, materials, new Ffmpeg(options.Media.FfmpegPath), logger);
-            await seeder.SeedAsync(ct);
+            var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Atrium.Server");
+
+            database = new Database(Path.Combine(dataFolder, "atrium.db"));
+            using (var connection = database.Open()) Migrator.Migrate(connection);
+
+            var users = new UserStore(database);
+            var exhibitions = new ExhibitionStore(database);
+            var places = new PlaceStore(database);
+            var social = new SocialStore(database);
+            var categories = new CategoryStore(database);
+            var materials = new MaterialStore(database);
+            var urls = new PublicUrls();
+            var mediaFolder = Path.Combine(dataFolder, "media");
+
+            var ffmpeg = new Ffmpeg(options.Media.FfmpegPath);
+            if (options.Seed.Enabled)
+                await new Seeder(options, mediaFolder, users, exhibitions, places, categories, materials, ffmpeg, logger).SeedAsync(ct);
+
+            var media = new MediaServer(
+                new ImageResizer(options.Media.MaxSourcePixels, options.Media.JpegQuality),
+                new VideoStill(ffmpeg, options.Media.JpegQuality),
+                new VariantCache(Path.Combine(dataFolder, "cache"), Math.Max(2, Environment.ProcessorCount)),
+                options.Media.CacheMaxAgeSeconds, options.Media.MaxOutputSide);
+            var objects = new ObjectStore(database, Path.Combine(dataFolder, "storage"));
+            var auth = new Authenticator(users);
+
+            var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var requestLog = new RequestLog(ready.Task, logger, options.LogRequests);
+            app.Use(requestLog.InvokeAsync);
+            ApiRoutes.Map(app,
+                new GalleryApi(auth, exhibitions, places, users, social, materials, urls, options.PageSize),
+                new SocialApi(auth, exhibitions, users, social),
+                new IndexApi(categories),
+                new StoreApi(auth, materials, urls, options.PageSize),
+                logger);
+            app.MapMethods("/media/{**path}", ["GET", "HEAD"], context => media.ServeAsync(context, mediaFolder, MediaPath.FromRequest(context, "/media/")));
+            StorageRoutes.Map(app, options.Storage, objects, media, logger);
+
+            await app.StartAsync(ct);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var listening = LocalAddress(address);
+            urls.SetBase(options.PublicUrl.Length > 0 ? options.PublicUrl : listening);
+            ready.SetResult();
+            logger.LogInformation("Exhibition server listening on {Address}, public address {Public}, data in {Data}", listening, urls.Base, dataFolder);
+            return new RunningServer(app, database, listening, urls, options, dataFolder);
         }
-
-        var ffmpeg = new Ffmpeg(options.Media.FfmpegPath);
-        var media = new MediaServer(
-            new ImageResizer(options.Media.MaxSourcePixels, options.Media.JpegQuality),
-            new VideoStill(ffmpeg, options.Media.JpegQuality),
-            new VariantCache(Path.Combine(dataFolder, "cache"), Math.Max(2, Environment.ProcessorCount)),
-            options.Media.CacheMaxAgeSeconds, options.Media.MaxOutputSide);
-        var objects = new ObjectStore(database, Path.Combine(dataFolder, "storage"));
-        var auth = new Authenticator(users);
-
-        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var requestLog = new RequestLog(ready.Task, logger, options.LogRequests);
-        app.Use(requestLog.InvokeAsync);
-        ApiRoutes.Map(app,
-            new GalleryApi(auth, exhibitions, places, users, social, materials, urls, options.PageSize),
-            new SocialApi(auth, exhibitions, users, social),
-            new IndexApi(categories),
-            new StoreApi(auth, materials, urls, options.PageSize),
-            logger);
-        app.MapMethods("/media/{**path}", ["GET", "HEAD"], context => media.ServeAsync(context, mediaFolder, MediaPath.FromRequest(context, "/media/")));
-        StorageRoutes.Map(app, options.Storage, objects, media, logger);
-
-        await app.StartAsync(ct);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var listening = LocalAddress(address);
-        urls.SetBase(options.PublicUrl.Length > 0 ? options.PublicUrl : listening);
-        ready.SetResult();
-        logger.LogInformation("Exhibition server listening on {Address}, public address {Public}, data in {Data}", listening, urls.Base, dataFolder);
-        return new RunningServer(app, listening, urls, options, dataFolder);
+        catch
+        {
+            // A server that could not start (port taken, data folder unusable) leaves nothing behind.
+            await app.DisposeAsync();
+            database?.Close();
+            throw;
+        }
     }
 
     private static void Validate(ServerOptions options)

@@ -1,4 +1,5 @@
 using Atrium.Server.Api;
+using Atrium.Server.Data;
 using Atrium.Server.Hosting;
 using Atrium.Server.Settings;
 
@@ -8,10 +9,12 @@ namespace Atrium.Server;
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly Database database;
 
-    internal RunningServer(WebApplication app, string listening, PublicUrls urls, ServerOptions options, string dataFolder)
+    internal RunningServer(WebApplication app, Database database, string listening, PublicUrls urls, ServerOptions options, string dataFolder)
     {
         this.app = app;
+        this.database = database;
         BaseUrl = listening;
         PublicUrl = urls.Base;
         DataFolder = dataFolder;
@@ -45,13 +48,11 @@ public sealed class RunningServer : IAsyncDisposable
 
     public string DataFolder { get; }
 
-    /// <summary>Completes when the server stops.</summary>
-    public Task WaitForShutdownAsync(CancellationToken ct = default) => app.WaitForShutdownAsync(ct);
-
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        database.Close();
     }
 
     private static StorageBucket Describe(BucketOptions b, PublicUrls urls) =>

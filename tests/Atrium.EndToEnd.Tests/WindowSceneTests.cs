@@ -19,9 +19,9 @@ public class WindowSceneTests
         }
     }
 
-    private static Texture2D Filled(int size, Func<int, int, Color32> color, bool compress)
+    private static Texture2D Filled(int size, Func<int, int, Color32> color, bool compress, bool mipChain = false)
     {
-        var texture = new Texture2D(size, size);
+        var texture = new Texture2D(size, size, mipChain: mipChain) { FilterMode = mipChain ? FilterMode.Trilinear : FilterMode.Bilinear };
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++) texture.SetPixel(x, y, color(x, y));
         if (compress) texture.Compress(highQuality: true);
@@ -51,8 +51,8 @@ public class WindowSceneTests
         var sun = new GameObject("sun").AddComponent<Light>();
         sun.Transform.EulerAngles = new Vector3(30, 200, 0);
 
-        // A lit cube with a compressed checker, turned so two sides show different light.
-        var checker = Filled(64, (x, y) => (x / 16 + y / 16) % 2 == 0 ? new Color32(200, 85, 61) : new Color32(242, 239, 234), compress: true);
+        // A lit cube with a compressed, mipmapped checker, turned so two sides show different light.
+        var checker = Filled(64, (x, y) => (x / 16 + y / 16) % 2 == 0 ? new Color32(200, 85, 61) : new Color32(242, 239, 234), compress: true, mipChain: true);
         var cube = Solid("cube", PrimitiveType.Cube, new Material(ShaderKind.Lit) { MainTexture = checker });
         cube.Transform.Position = new Vector3(1.1f, 0, 0);
         cube.Transform.EulerAngles = new Vector3(0, 35, 0);
@@ -92,8 +92,9 @@ public class WindowSceneTests
         var cubeCentre = OnScreen(cube.Transform, Vector3.Zero);
         var left = session.Pixel(screen, cubeCentre + new Vector2(-60, 0));
         var right = session.Pixel(screen, cubeCentre + new Vector2(60, 0));
-        Assert.False(Near(left, background, 12), $"the cube is missing: {left} against {background} ({shot})");
-        Assert.False(Near(right, background, 12), $"the cube is missing: {right} against {background} ({shot})");
+        // A texture the GPU could not complete samples black; the checker's colours are all bright in red.
+        Assert.True(left.R > 100 && !Near(left, background, 12), $"the cube's lit side is missing or dark: {left} ({shot})");
+        Assert.True(right.R > 100 && !Near(right, background, 12), $"the cube's other side is missing or dark: {right} ({shot})");
 
         Assert.True(Near(session.Pixel(screen, new Vector2(140, 200)), new Color32(20, 40, 230), 12), $"textured canvas top half ({shot})");
         Assert.True(Near(session.Pixel(screen, new Vector2(140, 80)), new Color32(250, 250, 250), 12), $"textured canvas bottom half ({shot})");
@@ -110,5 +111,49 @@ public class WindowSceneTests
         Assert.NotNull(probe.Down);
         Assert.NotNull(probe.Up);
         Assert.True(Vector2.Distance(target, probe.Down!.Value) < 1.5f, $"pressed at {target}, the engine saw {probe.Down}");
+    }
+
+    [DisplayFact]
+    public void RenderTargetsResizesAndWorldCanvasesWorkOnTheGpu()
+    {
+        using var session = new WindowSession();
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.BackgroundColor = Background;
+        camera.PostProcessing = false;
+        camera.Transform.Position = new Vector3(0, 0, 4);
+        camera.Transform.EulerAngles = new Vector3(0, 180, 0);
+        var marked = Filled(30, (x, y) => x < 15 && y >= 15 ? new Color32(220, 30, 30) : new Color32(250, 250, 250), compress: false);
+        var picture = Solid("picture", PrimitiveType.Plane, new Material(ShaderKind.Unlit) { MainTexture = marked });
+        picture.Transform.EulerAngles = new Vector3(270, 180, 0);
+        picture.Transform.LocalScale = new Vector3(2, 1, 2);
+        // A world canvas of 100 x 100 units, a metre square below the picture, facing the camera.
+        var world = new TestCanvas(RenderMode.WorldSpace)
+        {
+            CanvasToWorld = Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(-0.5f, -2.4f, 0.5f),
+        }.Rectangle(Vector2.Zero, new Vector2(100, 100), null, new Color32(30, 200, 60));
+        CanvasDrawList.Add(world);
+        session.Frames(3);
+
+        var onScreen = camera.WorldToScreenPoint(new Vector3(0, -1.9f, 0.5f));
+        var worldPixel = session.Pixel(session.Capture(), new Vector2(onScreen.X, onScreen.Y));
+        CanvasDrawList.Remove(world);
+        Assert.True(Near(worldPixel, new Color32(30, 200, 60), 8), $"world canvas pixel {worldPixel} ({session.SaveCapture("world-canvas")})");
+
+        var target = new RenderTexture(320, 180);
+        camera.RenderInto(target);
+        Assert.Null(camera.TargetTexture);
+        RenderTexture.Active = target;
+        var view = new Texture2D(320, 180);
+        view.ReadPixels(new Rect(0, 0, 320, 180), 0, 0);
+        RenderTexture.Active = null;
+        var corner = camera.WorldToScreenPoint(picture.Transform.TransformPoint(new Vector3(-0.25f, 0, 0.25f)));
+        Assert.True(Near(view.GetPixel((int)(corner.X / 4), (int)(corner.Y / 4)), new Color32(220, 30, 30), 12), "the marked corner in the render target");
+        Assert.True(Near(view.GetPixel(4, 4), Background, 4), $"the target's background {view.GetPixel(4, 4)}");
+
+        marked.Compress(highQuality: true);
+        var small = TextureScaler.Resize(marked, 10, 10);
+        Assert.True(Near(small.GetPixel(2, 7), new Color32(220, 30, 30), 16), $"resized marked quarter {small.GetPixel(2, 7)}");
+        Assert.True(Near(small.GetPixel(7, 2), new Color32(250, 250, 250), 16), $"resized plain quarter {small.GetPixel(7, 2)}");
+        Assert.True(Near(small.GetPixel(9, 0), new Color32(250, 250, 250), 16), $"the padded edge stays out of the picture {small.GetPixel(9, 0)}");
     }
 }

@@ -59,6 +59,16 @@ public sealed class Camera : Behaviour
     /// <summary>Draws this camera now into its target texture (or the screen), with its screen-camera canvases.</summary>
     public void Render() => GraphicsDevice.Current.Render(this);
 
+    /// <summary>Draws this camera now into <paramref name="target"/> (its aspect taken from the target), with its
+    /// screen-camera canvases stretched over it; the recorder's way to capture a view.</summary>
+    public void RenderInto(RenderTexture target)
+    {
+        var own = TargetTexture;
+        TargetTexture = target;
+        try { GraphicsDevice.Current.Render(this); }
+        finally { TargetTexture = own; }
+    }
+
     /// <summary>The view-to-clip matrix (row vectors, left-handed view, clip depth -1 at near to 1 at far).</summary>
     public Matrix4x4 ProjectionMatrix
     {

@@ -33,6 +33,43 @@ public static class PixelResampler
         return dst;
     }
 
+    /// <summary>The next mip level: each pixel the average of up to 2x2 source pixels (odd edges clamped).</summary>
+    public static byte[] Halve(ReadOnlySpan<byte> src, int width, int height, out int newWidth, out int newHeight)
+    {
+        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+        var dst = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            int y0 = Math.Min(y * 2, height - 1), y1 = Math.Min(y * 2 + 1, height - 1);
+            for (int x = 0; x < w; x++)
+            {
+                int x0 = Math.Min(x * 2, width - 1), x1 = Math.Min(x * 2 + 1, width - 1);
+                for (int c = 0; c < 4; c++)
+                {
+                    int sum = src[(y0 * width + x0) * 4 + c] + src[(y0 * width + x1) * 4 + c] +
+                              src[(y1 * width + x0) * 4 + c] + src[(y1 * width + x1) * 4 + c];
+                    dst[(y * w + x) * 4 + c] = (byte)((sum + 2) / 4);
+                }
+            }
+        }
+        newWidth = w;
+        newHeight = h;
+        return dst;
+    }
+
+    /// <summary>The picture padded to a larger size by repeating its last column and row.</summary>
+    public static byte[] PadByRepeatingEdges(ReadOnlySpan<byte> src, int width, int height, int newWidth, int newHeight)
+    {
+        var dst = new byte[newWidth * newHeight * 4];
+        for (int y = 0; y < newHeight; y++)
+        {
+            int sy = Math.Min(y, height - 1);
+            src.Slice(sy * width * 4, width * 4).CopyTo(dst.AsSpan(y * newWidth * 4));
+            for (int x = width; x < newWidth; x++) src.Slice((sy * width + width - 1) * 4, 4).CopyTo(dst.AsSpan((y * newWidth + x) * 4));
+        }
+        return dst;
+    }
+
     /// <summary>Adds the bilinear sample at pixel coordinates (u, v) (pixel centres at +0.5), edges clamped.</summary>
     public static void Bilinear(ReadOnlySpan<byte> src, int width, int height, float u, float v, Span<float> acc)
     {

@@ -9,6 +9,7 @@ public sealed class Texture2D : Texture
 
     private byte[] pixels;
     private byte[]? blocks;
+    private byte[][] mipBlocks = [];
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)
     {
@@ -43,6 +44,10 @@ public sealed class Texture2D : Texture
 
     /// <summary>The BC1/BC3 blocks of a compressed texture, for the graphics device.</summary>
     internal byte[]? BlockData => blocks;
+
+    /// <summary>Blocks of the mip levels below the first, for a compressed texture with a mip chain. Level k is
+    /// the picture padded to whole blocks and halved k times, down to one pixel.</summary>
+    internal IReadOnlyList<byte[]> MipBlockData => mipBlocks;
 
     public Color32 GetPixel(int x, int y)
     {
@@ -100,6 +105,7 @@ public sealed class Texture2D : Texture
         Format = TextureFormat.RGBA32;
         pixels = rgba;
         blocks = null;
+        mipBlocks = [];
         IsReadable = true;
         ContentVersion++;
     }
@@ -131,9 +137,23 @@ public sealed class Texture2D : Texture
         EnsureWritable();
         bool alpha = Format != TextureFormat.RGB24 && HasTranslucentPixel();
         blocks = BlockCompressor.Encode(pixels, Width, Height, alpha, highQuality);
+        mipBlocks = MipChain ? EncodeMips(alpha, highQuality) : [];
         pixels = [];
         Format = alpha ? TextureFormat.BC3 : TextureFormat.BC1;
         ContentVersion++;
+    }
+
+    private byte[][] EncodeMips(bool alpha, bool highQuality)
+    {
+        int w = BlockCompressor.BlocksAcross(Width) * 4, h = BlockCompressor.BlocksDown(Height) * 4;
+        var level = PixelResampler.PadByRepeatingEdges(pixels, Width, Height, w, h);
+        var mips = new List<byte[]>();
+        while (w > 1 || h > 1)
+        {
+            level = PixelResampler.Halve(level, w, h, out w, out h);
+            mips.Add(BlockCompressor.Encode(level, w, h, alpha, highQuality));
+        }
+        return [.. mips];
     }
 
     private bool HasTranslucentPixel()
@@ -180,6 +200,7 @@ public sealed class Texture2D : Texture
     {
         pixels = [];
         blocks = null;
+        mipBlocks = [];
     }
 
     /// <summary>Changes the size; the pixels are cleared and the texture is uncompressed again.</summary>
@@ -189,6 +210,7 @@ public sealed class Texture2D : Texture
         Height = Math.Max(1, height);
         pixels = new byte[Width * Height * 4];
         blocks = null;
+        mipBlocks = [];
         if (IsCompressed) Format = TextureFormat.RGBA32;
         IsReadable = true;
         ContentVersion++;
@@ -200,22 +222,35 @@ public sealed class Texture2D : Texture
     {
         get
         {
+            if (IsCompressed) return CompressedBytes();
             long total = 0;
             int w = Width, h = Height;
             while (true)
             {
                 total += Format switch
                 {
-                    TextureFormat.BC1 => (long)BlockCompressor.BlocksAcross(w) * BlockCompressor.BlocksDown(h) * 8,
-                    TextureFormat.BC3 => (long)BlockCompressor.BlocksAcross(w) * BlockCompressor.BlocksDown(h) * 16,
                     TextureFormat.RGB24 => (long)w * h * 3,
                     _ => (long)w * h * 4,
                 };
-                if (!MipChain || IsCompressed || (w == 1 && h == 1)) return total;
+                if (!MipChain || (w == 1 && h == 1)) return total;
                 w = Math.Max(1, w / 2);
                 h = Math.Max(1, h / 2);
             }
         }
+    }
+
+    private long CompressedBytes()
+    {
+        int blockBytes = BlockCompressor.BlockBytes(Format == TextureFormat.BC3);
+        int w = BlockCompressor.BlocksAcross(Width) * 4, h = BlockCompressor.BlocksDown(Height) * 4;
+        long total = (long)(w / 4) * (h / 4) * blockBytes;
+        while (MipChain && (w > 1 || h > 1))
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)BlockCompressor.BlocksAcross(w) * BlockCompressor.BlocksDown(h) * blockBytes;
+        }
+        return total;
     }
 
     private void EnsureReadable()

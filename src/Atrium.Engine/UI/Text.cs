@@ -126,6 +126,9 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>Lays out another string in this text's style (an input field measures its whole text this way).</summary>
+    internal TextLayout LayoutFor(string text, float wrapWidth) => TextLayout.Build(text, Style, wrapWidth);
+
     /// <summary>Lines shown of the current layout.</summary>
     internal int VisibleLines
     {

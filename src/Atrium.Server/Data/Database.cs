@@ -23,6 +23,13 @@ public sealed class Database
         connection.Execute("PRAGMA journal_mode=WAL;");
     }
 
+    /// <summary>Closes the pooled connections, so the file can be moved or deleted.</summary>
+    public void Close()
+    {
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
     public SqliteConnection Open()
     {
         var connection = new SqliteConnection(connectionString);

@@ -33,12 +33,18 @@ public sealed class MaterialStore(Database database)
         return connection.Scalar<long>("SELECT COUNT(*) FROM materials WHERE owner_id = $o", ("$o", ownerId)) > 0;
     }
 
-    public void Insert(long ownerId, int type, string name, string image, string audio, string video)
+    /// <summary>Adds materials to the owner's library all together or not at all, in the given order.</summary>
+    public void InsertAll(long ownerId, IEnumerable<(int Type, string Name, string Image, string Audio, string Video)> items)
     {
         using var connection = database.Open();
-        connection.Execute(
-            "INSERT INTO materials (owner_id, type, name, image, audio, video, created_at) VALUES ($o, $t, $n, $i, $a, $v, $now)",
-            ("$o", ownerId), ("$t", type), ("$n", name), ("$i", image), ("$a", audio), ("$v", video), ("$now", Clock.NowText()));
+        connection.InWriteTransaction(() =>
+        {
+            foreach (var (type, name, image, audio, video) in items)
+                connection.Execute(
+                    "INSERT INTO materials (owner_id, type, name, image, audio, video, created_at) VALUES ($o, $t, $n, $i, $a, $v, $now)",
+                    ("$o", ownerId), ("$t", type), ("$n", name), ("$i", image), ("$a", audio), ("$v", video), ("$now", Clock.NowText()));
+            return 0;
+        });
     }
 
     private static MaterialRow Map(SqliteDataReader r) => new(

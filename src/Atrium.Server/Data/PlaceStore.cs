@@ -24,26 +24,42 @@ public sealed class PlaceStore(Database database)
         return connection.QuerySingle("SELECT * FROM places WHERE id = $id", Map, ("$id", id));
     }
 
-    public void Insert(PlaceRow p) => Write(
+    /// <summary>Adds the places of a hall all together or not at all.</summary>
+    public void InsertAll(IEnumerable<PlaceRow> rows)
+    {
+        using var connection = database.Open();
+        connection.InWriteTransaction(() =>
+        {
+            foreach (var p in rows) Write(connection, InsertSql, p);
+            return 0;
+        });
+    }
+
+    private const string InsertSql =
         """
         INSERT INTO places (id, exhibition_id, slot, name, produce_time, author, width, height, cat_name, image, video, audio,
             audio_name, video_name, type, intro, price, status, texture, updated_at)
         VALUES ($id, $exhibition, $slot, $name, $produce, $author, $width, $height, $cat, $image, $video, $audio,
             $audioName, $videoName, $type, $intro, $price, $status, $texture, $now)
-        """, p);
+        """;
 
     /// <summary>Replaces the editable texts of the place; its hall and slot stay.</summary>
-    public void Update(PlaceRow p) => Write(
+    public void Update(PlaceRow p)
+    {
+        using var connection = database.Open();
+        Write(connection, UpdateSql, p);
+    }
+
+    private const string UpdateSql =
         """
         UPDATE places SET name = $name, produce_time = $produce, author = $author, width = $width, height = $height,
             cat_name = $cat, image = $image, video = $video, audio = $audio, audio_name = $audioName, video_name = $videoName,
             type = $type, intro = $intro, price = $price, status = $status, texture = $texture, updated_at = $now
         WHERE id = $id
-        """, p);
+        """;
 
-    private void Write(string sql, PlaceRow p)
+    private static void Write(SqliteConnection connection, string sql, PlaceRow p)
     {
-        using var connection = database.Open();
         connection.Execute(sql,
             ("$id", p.Id), ("$exhibition", p.ExhibitionId), ("$slot", p.Slot), ("$name", p.Name), ("$produce", p.ProduceTime),
             ("$author", p.Author), ("$width", p.Width), ("$height", p.Height), ("$cat", p.CatName), ("$image", p.Image),

@@ -35,7 +35,7 @@ public sealed class ImageResizer(long maxSourcePixels, int jpegQuality)
         surface.Canvas.DrawImage(image, crop, new SKRect(0, 0, plan.Width, plan.Height), sampling, null);
         using var result = surface.Snapshot();
         using var data = png ? result.Encode(SKEncodedImageFormat.Png, 100) : result.Encode(SKEncodedImageFormat.Jpeg, jpegQuality);
-        return new ResizedImage(data.ToArray(), png ? "image/png" : "image/jpeg", plan.Width, plan.Height);
+        return new ResizedImage(data.ToArray(), png ? "image/png" : "image/jpeg");
     }
 
     /// <summary>Decodes at the smallest scale the codec supports that is still at or above <paramref name="scale"/>.</summary>

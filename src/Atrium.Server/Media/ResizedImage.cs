@@ -1,3 +1,3 @@
 namespace Atrium.Server.Media;
 
-public sealed record ResizedImage(byte[] Bytes, string ContentType, int Width, int Height);
+public sealed record ResizedImage(byte[] Bytes, string ContentType);

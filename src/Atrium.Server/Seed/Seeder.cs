@@ -126,37 +126,43 @@ internal sealed class Seeder(
                 "本次展览汇集了七位艺术家的二十余件作品，\n从水墨、油画到摄影与装置，\n呈现当代人眼中的山、水与日常。\n\n展厅内可点击作品查看详情并收听语音导览。",
                 Url("covers/c395.jpg"), Url("audio/bgm395" + audioExtension), Url("audio/intro395" + audioExtension), Url("avatars/owner.png"),
                 "#e8e2d6", 128, 2046));
-            SeedPlaces(SeedIds.OwnerExhibition, SeedIds.FirstOwnerPlace, SeedCatalog.Hall395, Audio, Video, VideoName);
         }
+        // Each hall's places and the library go in as one batch each, so a start cut short is completed by the next.
+        if (places.Count(SeedIds.OwnerExhibition) == 0)
+            places.InsertAll(Places(SeedIds.OwnerExhibition, SeedIds.FirstOwnerPlace, SeedCatalog.Hall395, Audio, Video, VideoName));
         if (!exhibitions.Exists(SeedIds.VisitorExhibition))
         {
             exhibitions.Insert(new ExhibitionRow(SeedIds.VisitorExhibition, SeedIds.VisitorUser, 1, "", "光的形状 · 小型摄影展", "周墨",
                 "2024-05-01", "2024-08-31", "2024-04-20 09:00:00", "三张照片，记录城市里的光。",
                 Url("covers/c17.jpg"), Url("audio/bgm17" + (ffmpeg.Available ? ".ogg" : ".wav")), "", "", "#1c2a3a", 12, 87));
-            SeedPlaces(SeedIds.VisitorExhibition, SeedIds.FirstVisitorPlace, SeedCatalog.Hall17, Audio, Video, VideoName);
         }
+        if (places.Count(SeedIds.VisitorExhibition) == 0)
+            places.InsertAll(Places(SeedIds.VisitorExhibition, SeedIds.FirstVisitorPlace, SeedCatalog.Hall17, Audio, Video, VideoName));
         if (!materials.Any(SeedIds.OwnerUser))
-        {
-            foreach (var work in SeedCatalog.Hall395.Where(w => w.File.Length > 0).Take(SeedCatalog.HallWorksInLibrary))
-                materials.Insert(SeedIds.OwnerUser, 1, work.Name, Url(work.File), "", "");
-            foreach (var (file, _, _, _, name, type) in SeedCatalog.LibraryPictures)
-                materials.Insert(SeedIds.OwnerUser, type, name, Url(file), "", "");
-            foreach (var (stem, name, _, _, container) in SeedCatalog.LibraryMusic)
-                materials.Insert(SeedIds.OwnerUser, 2, name, "", Url(stem + (ffmpeg.Available ? container : ".wav")), "");
-            if (ffmpeg.Available)
-                // A video's "image" is the video itself: the library asks the storage side for its still.
-                foreach (var (stem, name, _, _) in SeedCatalog.LibraryVideos)
-                    materials.Insert(SeedIds.OwnerUser, 3, name, Url(stem + ".mp4"), "", Url(stem + ".mp4"));
-        }
+            materials.InsertAll(SeedIds.OwnerUser, Library());
     }
 
-    private void SeedPlaces(long exhibitionId, long firstId, WorkSpec[] works, Func<string, string> audio, Func<string, string> video,
-        Func<string, string?> videoName)
+    private IEnumerable<(int, string, string, string, string)> Library()
+    {
+        foreach (var work in SeedCatalog.Hall395.Where(w => w.File.Length > 0).Take(SeedCatalog.HallWorksInLibrary))
+            yield return (1, work.Name, Url(work.File), "", "");
+        foreach (var (file, _, _, _, name, type) in SeedCatalog.LibraryPictures)
+            yield return (type, name, Url(file), "", "");
+        foreach (var (stem, name, _, _, container) in SeedCatalog.LibraryMusic)
+            yield return (2, name, "", Url(stem + (ffmpeg.Available ? container : ".wav")), "");
+        if (!ffmpeg.Available) yield break;
+        // A video's "image" is the video itself: the library asks the storage side for its still.
+        foreach (var (stem, name, _, _) in SeedCatalog.LibraryVideos)
+            yield return (3, name, Url(stem + ".mp4"), "", Url(stem + ".mp4"));
+    }
+
+    private static IEnumerable<PlaceRow> Places(long exhibitionId, long firstId, WorkSpec[] works, Func<string, string> audio,
+        Func<string, string> video, Func<string, string?> videoName)
     {
         for (var slot = 0; slot < works.Length; slot++)
         {
             var w = works[slot];
-            places.Insert(new PlaceRow
+            yield return new PlaceRow
             {
                 Id = firstId + slot,
                 ExhibitionId = exhibitionId,
@@ -177,7 +183,7 @@ internal sealed class Seeder(
                 Price = w.Price,
                 Status = w.Status,
                 Texture = w.Texture,
-            });
+            };
         }
     }
 }

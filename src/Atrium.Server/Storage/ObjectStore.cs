@@ -42,7 +42,7 @@ public sealed class ObjectStore
         }
     }
 
-    public StoredObject Commit(string bucket, string key, string tempFile, long size, string md5, string contentType)
+    public void Commit(string bucket, string key, string tempFile, long size, string md5, string contentType)
     {
         var path = PathOf(bucket, key);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -55,7 +55,6 @@ public sealed class ObjectStore
             ON CONFLICT (bucket, key) DO UPDATE SET size = $s, md5 = $m, content_type = $t, updated_at = $u
             """,
             ("$b", bucket), ("$k", key), ("$s", size), ("$m", md5), ("$t", contentType), ("$u", now.ToString("O", CultureInfo.InvariantCulture)));
-        return new StoredObject(path, size, md5, contentType, now);
     }
 
     public StoredObject? Find(string bucket, string key)

@@ -81,6 +81,20 @@ public class TextureCompressionTests
     }
 
     [Fact]
+    public void MipChainIsEncodedForWholeBlocksDownToOnePixel()
+    {
+        var texture = new Texture2D(10, 6, mipChain: true);
+        for (int y = 0; y < 6; y++)
+            for (int x = 0; x < 10; x++) texture.SetPixel(x, y, new Color32(200, 100, 50));
+        texture.Compress(highQuality: false);
+        // The first level is padded to 12x8; then 6x4, 3x2 and 1x1, a block each at least.
+        Assert.Equal([2 * 1 * 8, 1 * 1 * 8, 1 * 1 * 8], texture.MipBlockData.Select(m => m.Length));
+        Assert.Equal(3L * 2 * 8 + 2 * 8 + 8 + 8, texture.MemoryBytes);
+        var last = BlockCompressor.DecodePixel(texture.MipBlockData[^1], 1, false, 0, 0);
+        Assert.True(Math.Abs(last.R - 200) <= 4 && Math.Abs(last.G - 100) <= 4 && Math.Abs(last.B - 50) <= 4, $"{last}");
+    }
+
+    [Fact]
     public void CompressedPixelsCannotBeWritten()
     {
         var texture = Picture(8, 8, (_, _) => 255);

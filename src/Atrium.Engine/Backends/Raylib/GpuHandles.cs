@@ -8,6 +8,9 @@ internal sealed class GpuTexture
     public uint Id;
     public int Version = -1;
     public int Mipmaps = 1;
+
+    /// <summary>Size of an RGBA8 upload, which new pixels of the same size can replace in place; zero otherwise.</summary>
+    public int RgbaWidth, RgbaHeight;
     public FilterMode? Filter;
     public TextureWrapMode? Wrap;
 

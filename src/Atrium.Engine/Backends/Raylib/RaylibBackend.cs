@@ -17,6 +17,9 @@ public sealed class RaylibBackend : IBackend
     public RaylibBackend(WindowOptions? options = null)
     {
         Options = options ?? new WindowOptions();
+        // raylib's window library crashes the process, rather than failing, when the X display cannot be opened.
+        if (OperatingSystem.IsLinux() && !X11Display.CanOpen(out string why))
+            throw new InvalidOperationException($"Raylib: {why}; run under a desktop session or xvfb-run.");
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;

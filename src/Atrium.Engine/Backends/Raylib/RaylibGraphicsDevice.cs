@@ -34,13 +34,31 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (!MainThread.IsMainThread || !texture.IsAlive) return;
         var gpu = texture.NativeHandle as GpuTexture ?? Track(texture, new GpuTexture());
         texture.NativeHandle = gpu;
+        if (TryUpdateInPlace(texture, gpu)) return;
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
         gpu.Id = 0;
+        gpu.RgbaWidth = gpu.RgbaHeight = 0;
         gpu.Filter = null;
         gpu.Wrap = null;
         gpu.Version = texture.ContentVersion;
         if (texture.IsCompressed) UploadCompressed(texture, gpu);
         if (gpu.Id == 0) UploadRgba(texture, gpu, texture.IsCompressed ? texture.RawPixels.ToArray() : texture.PixelData);
+    }
+
+    /// <summary>Video frames and redrawn text keep their size: their new pixels replace the old in place.</summary>
+    private static bool TryUpdateInPlace(Texture2D texture, GpuTexture gpu)
+    {
+        if (gpu.Id == 0 || texture.IsCompressed || gpu.RgbaWidth != texture.Width || gpu.RgbaHeight != texture.Height) return false;
+        var rgba = texture.PixelData;
+        if (rgba.Length < texture.Width * texture.Height * 4) return false;
+        fixed (byte* p = rgba) Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+        if (gpu.Mipmaps > 1)
+        {
+            int mips = 1;
+            Rlgl.GenTextureMipmaps(gpu.Id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, &mips);
+        }
+        gpu.Version = texture.ContentVersion;
+        return true;
     }
 
     private void UploadCompressed(Texture2D texture, GpuTexture gpu)
@@ -55,8 +73,35 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             ReportOnce("dxt", "Raylib: this GPU has no S3TC/DXT texture support; compressed textures are uploaded as RGBA8.");
             return;
         }
-        gpu.Mipmaps = 1;
+        gpu.Mipmaps = 1 + UploadCompressedMips(gpu.Id, texture, w, h);
         gpu.UvScale = new Vector2(texture.Width / (float)w, texture.Height / (float)h);
+    }
+
+    /// <summary>Levels below the first, each of exactly its whole blocks; returns how many went up.</summary>
+    private int UploadCompressedMips(uint id, Texture2D texture, int w, int h)
+    {
+        var mips = texture.MipBlockData;
+        if (mips.Count == 0) return 0;
+        uint format = texture.Format == TextureFormat.BC3 ? GlNative.CompressedRgbaDxt5 : GlNative.CompressedRgbDxt1;
+        try
+        {
+            GlNative.BindTexture(GlNative.Texture2D, id);
+            for (int level = 1; level <= mips.Count; level++)
+            {
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+                fixed (byte* p = mips[level - 1])
+                    GlNative.CompressedTexImage2D(GlNative.Texture2D, level, format, w, h, 0, mips[level - 1].Length, p);
+            }
+            GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureMaxLevel, mips.Count);
+            GlNative.BindTexture(GlNative.Texture2D, 0);
+            return mips.Count;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            ReportOnce("mips", "Raylib: glCompressedTexImage2D is not available; compressed textures have no mip levels.");
+            return 0;
+        }
     }
 
     private void UploadRgba(Texture2D texture, GpuTexture gpu, byte[] rgba)
@@ -74,6 +119,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             ReportOnce("tex:" + texture.InstanceId, $"Raylib: texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be created.");
             return;
         }
+        gpu.RgbaWidth = texture.Width;
+        gpu.RgbaHeight = texture.Height;
         if (texture.MipChain)
         {
             int mips = 1;

@@ -3,8 +3,8 @@ namespace Atrium.Engine.Backends.Raylib;
 /// <summary>Runs the engine in a window: real frame times, the frame pace of the options, until the window closes.</summary>
 public static class RaylibRunner
 {
-    /// <summary>Opens the window, builds the first scene and steps the player loop until the window closes or
-    /// <see cref="RunOptions.QuitAfter"/> passes. Returns 0, or 1 when no window could be opened or the scene failed to build.</summary>
+    /// <summary>Opens the window, builds the first scene and steps the player loop until the window closes,
+    /// <see cref="Application.Quit"/> is called or <see cref="RunOptions.QuitAfter"/> passes. Returns 0, or 1 when no window could be opened or the scene failed to build.</summary>
     public static int Run(Action buildFirstScene, RunOptions options)
     {
         RaylibBackend backend;
@@ -63,7 +63,7 @@ public static class RaylibRunner
                 screenshotTaken = true;
             }
             backend.Present();
-            if (elapsed >= options.QuitAfter) break;
+            if (Application.QuitRequested || elapsed >= options.QuitAfter) break;
         }
     }
 }
