@@ -1,75 +1,63 @@
-using System.Numerics;
 using Atrium.Engine;
 using Atrium.Engine.Backends.Raylib;
+using Atrium.Scenes;
+using Atrium.Server;
+using Microsoft.Extensions.Configuration;
 
 namespace Atrium.App;
 
+/// <summary>`./atrium run [options]`: the hall in a window, on the embedded exhibition server unless --api names one.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        RunOptions options;
+        RunOptions run;
+        IConfigurationRoot settings;
         try
         {
-            options = RunOptions.Parse(args);
+            run = RunOptions.Parse(args);
+            settings = SettingsLoader.Load(AppSettings.Defaults, AppSettings.Normalise(args), AppSettings.Switches);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or FormatException or InvalidDataException)
         {
             Console.Error.WriteLine($"atrium: {e.Message}");
             return 2;
         }
-        return RaylibRunner.Run(BuildDemo, options);
+        Logging.Configure(settings);
+
+        RunningServer? server = null;
+        try
+        {
+            string api = settings["Api:BaseUrl"] ?? "";
+            if (api.Length == 0)
+            {
+                server = EmbeddedServer.Start(settings);
+                api = server.ApiBase;
+            }
+            HallSetup.Apply(settings, api, server);
+            HallScenes.RegisterAll();
+            bool headless = AppSettings.Flag(settings, "Window:Headless");
+            return headless ? HeadlessRunner.Run(BuildBoot, run) : RaylibRunner.Run(BuildBoot, WithWindow(run, settings));
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or HttpRequestException)
+        {
+            Log.Error($"atrium: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
-    /// <summary>A lit room with a turning cube: what the window shows until the hall exists.</summary>
-    private static void BuildDemo()
+    private static void BuildBoot() => SceneManager.LoadInitial(HallScenes.Boot);
+
+    private static RunOptions WithWindow(RunOptions run, IConfiguration settings) => run with
     {
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        camera.BackgroundColor = new Color(0.93f, 0.92f, 0.9f);
-        camera.Transform.Position = new Vector3(0, 1.6f, -4f);
-        camera.Transform.LookAt(new Vector3(0, 0.9f, 0));
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-        sun.Intensity = 0.5f;
-        var spot = new GameObject("Spot").AddComponent<Light>();
-        spot.Type = LightType.Spot;
-        spot.Color = new Color(1f, 0.9f, 0.75f);
-        spot.SpotAngle = 50;
-        spot.Range = 8;
-        spot.Intensity = 1.2f;
-        spot.Transform.Position = new Vector3(0, 3.5f, -1.5f);
-        spot.Transform.LookAt(new Vector3(0, 0.8f, 0));
-
-        var floor = Solid("Floor", PrimitiveType.Plane, Checker(new Color32(200, 190, 175), new Color32(180, 170, 155)));
-        floor.Transform.LocalScale = new Vector3(10, 1, 10);
-        floor.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale = new Vector2(10, 10);
-
-        var cube = Solid("Cube", PrimitiveType.Cube, Checker(new Color32(200, 85, 61), new Color32(242, 239, 234)));
-        cube.Transform.Position = new Vector3(0, 0.9f, 0);
-        cube.AddComponent<Spin>();
-    }
-
-    private static GameObject Solid(string name, PrimitiveType type, Texture2D texture)
-    {
-        var go = new GameObject(name);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = PrimitiveMeshes.Get(type);
-        renderer.SharedMaterial = new Material(ShaderKind.Lit) { MainTexture = texture };
-        return go;
-    }
-
-    private static Texture2D Checker(Color32 a, Color32 b)
-    {
-        var texture = new Texture2D(64, 64, mipChain: true) { WrapMode = TextureWrapMode.Repeat, FilterMode = FilterMode.Trilinear };
-        for (int y = 0; y < 64; y++)
-            for (int x = 0; x < 64; x++) texture.SetPixel(x, y, (x / 16 + y / 16) % 2 == 0 ? a : b);
-        texture.Apply();
-        return texture;
-    }
-
-    private sealed class Spin : Behaviour
-    {
-        protected override void Update() => Transform.Rotate(new Vector3(0, 30 * Time.DeltaTime, 0), worldSpace: true);
-    }
+        Window = run.Window with
+        {
+            Width = int.TryParse(settings["Window:Width"], out int w) ? w : run.Window.Width,
+            Height = int.TryParse(settings["Window:Height"], out int h) ? h : run.Window.Height,
+        },
+    };
 }

@@ -11,16 +11,19 @@ public sealed class HallSettings
     public string TestApiUrl { get; set; } = "http://127.0.0.1:5081/api/";
 
     /// <summary>Token sent before the host has answered.</summary>
-    public string InitialHallToken { get; set; } = "6f1c2a9e-3b7d-4e58-9a41-0c2d8e7f5b13";
+    public string InitialHallToken { get; set; } = "7d3f9a2e-41c6-4b8d-9e15-c0a2f6b4d873";
 
     /// <summary>Token the bridge answers itself with when there is no host.</summary>
-    public string StandaloneUserToken { get; set; } = "6f1c2a9e-3b7d-4e58-9a41-0c2d8e7f5b13";
+    public string StandaloneUserToken { get; set; } = "7d3f9a2e-41c6-4b8d-9e15-c0a2f6b4d873";
 
     /// <summary>Sample picture of the local test mode.</summary>
     public string LocalSamplePicture { get; set; } = "";
 
     /// <summary>Sample music of the local test mode.</summary>
     public string LocalSampleMusic { get; set; } = "";
+
+    /// <summary>Which host the bridge talks to: a host application (the desktop host) or none (stand-alone).</summary>
+    public platformType Platform { get; set; } = platformType.None;
 
     public static HallSettings Current { get; set; } = new();
 }

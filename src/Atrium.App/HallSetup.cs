@@ -1,0 +1,40 @@
+using Atrium.Core;
+using Atrium.Engine;
+using Atrium.Server;
+using Microsoft.Extensions.Configuration;
+
+namespace Atrium.App;
+
+/// <summary>Hands the settings to the hall and the engine before the first scene: API, tokens, host, limits.</summary>
+public static class HallSetup
+{
+    public static void Apply(IConfiguration settings, string api, RunningServer? server)
+    {
+        bool editor = AppSettings.Flag(settings, "Hall:Editor");
+        string token = Setting(settings, "Hall:Token", editor ? server?.OwnerToken : server?.VisitorToken);
+        bool standalone = AppSettings.Flag(settings, "Hall:Standalone");
+        HallSettings.Current = new HallSettings
+        {
+            ApiUrl = api,
+            TestApiUrl = Setting(settings, "Api:TestUrl", api),
+            InitialHallToken = token,
+            StandaloneUserToken = Setting(settings, "Hall:StandaloneToken", server?.OwnerToken ?? token),
+            LocalSamplePicture = settings["Hall:SamplePicture"] ?? "",
+            LocalSampleMusic = settings["Hall:SampleMusic"] ?? "",
+            Platform = standalone ? platformType.None : platformType.Android,
+        };
+        GameManager.ResetSharedState();
+        Log.RegisterSecret(token);
+
+        SystemInfo.DeviceModel = settings["Device:Model"] ?? SystemInfo.DeviceModel;
+        if (long.TryParse(settings["Limits:MaxResponseBytes"], out long limit)) WebRequest.DefaultMaxResponseBytes = limit;
+
+        HostActivity.Current = standalone
+            ? null
+            : new DesktopHost(new HostAnswers(token, settings["Hall:Id"] ?? "395", editor,
+                AppSettings.Flag(settings, "Hall:Share"), settings["Hall:Scene"] ?? "1"), Application.Quit);
+    }
+
+    private static string Setting(IConfiguration settings, string key, string? fallback) =>
+        settings[key] is { Length: > 0 } value ? value : fallback ?? "";
+}
