@@ -25,5 +25,8 @@ public sealed class HallSettings
     /// <summary>Which host the bridge talks to: a host application (the desktop host) or none (stand-alone).</summary>
     public platformType Platform { get; set; } = platformType.None;
 
+    /// <summary>Longest share recording, in seconds.</summary>
+    public float RecordingSeconds { get; set; } = 60;
+
     public static HallSettings Current { get; set; } = new();
 }

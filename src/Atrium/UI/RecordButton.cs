@@ -27,7 +27,7 @@ public sealed class RecordButton : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Longest recording in seconds; the scene may set a shorter one from the settings.</summary>
     public float MaxRecordingTime = 60f;
 
-    protected override void Awake() => ResetFills();
+    protected override void Start() => ResetFills();
 
     /// <summary>Starts the countdown as if the button had been pressed; it runs until a touch on the button is
     /// released or the time is up.</summary>

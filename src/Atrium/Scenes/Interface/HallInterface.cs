@@ -28,6 +28,7 @@ public static class HallInterface
         MapPanel.Build(ui, shape, layout);
         TipLine.Build(ui, shape);
         ShellPanels.Build(ui, shape);
+        RecordingPanel.Build(ui, shape);
         return ui;
     }
 }
