@@ -25,7 +25,7 @@ public sealed class PathContronl : Behaviour
 
     protected override void Awake() => Init();
 
-    public void Init() => points = [.. GetComponentsInChildren<PathPoints>()];
+    public void Init() => points = [.. GameObject.GetComponentsInChildren<PathPoints>()];
 
     /// <summary>The viewing point of slot <paramref name="index"/> (the path's child of that index), or null.</summary>
     public PathPoints? Point(int index) =>
