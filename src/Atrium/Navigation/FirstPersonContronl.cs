@@ -1,6 +1,8 @@
 using System.Numerics;
+using Atrium.Core;
 using Atrium.Engine;
 using Atrium.Engine.UI;
+using Atrium.Hall;
 using Atrium.UI;
 
 namespace Atrium.Navigation;
@@ -41,6 +43,7 @@ public sealed class FirstPersonContronl : Behaviour
     internal Vector3 SelfTarget;
     internal bool isAI;
     internal Transform? AITarget;
+    private readonly float AIMoveSpeed = 0.3f;
     private readonly float AIRotateSpeed = 30;
 
     /// <summary>Factor applied to every speed of the walker; set by the speed button.</summary>
@@ -59,6 +62,9 @@ public sealed class FirstPersonContronl : Behaviour
 
     /// <summary>Show the tap hint on arriving at a picture.</summary>
     public bool isTip;
+
+    /// <summary>The picture slot being approached.</summary>
+    internal PicItem? target;
 
     private readonly List<RaycastResult> uiHits = [];
 
@@ -143,8 +149,32 @@ public sealed class FirstPersonContronl : Behaviour
     /// <summary>Sets the tour's current point.</summary>
     public void AiTartget(Transform pos) => AITarget = pos;
 
-    /// <summary>Walks the visitor up to work <paramref name="num"/> (chosen in the strip); filled by the navigation work.</summary>
-    public void MovePic(int num, bool isShowDetail) { }
+    /// <summary>Starts the approach to slot <paramref name="num"/>: the walker goes to the slot's viewing point and
+    /// turns into its pose; with <paramref name="isShowDetail"/> the work's large view opens at once, otherwise a
+    /// hint is shown on arrival.</summary>
+    public void MovePic(int num, bool isShowDetail)
+    {
+        var slots = PicContronl.GetInstance?.Transform;
+        var path = PathContronl.GetInstance?.Transform;
+        if (slots == null || path == null || num < 0 || num >= slots.ChildCount || num >= path.ChildCount) return;
+        target = slots.GetChild(num).GameObject.GetComponent<PicItem>();
+        ChooseTarget = path.GetChild(num);
+        ChooseDir = ChooseTarget.Rotation;
+        isSelf = false;
+        isAI = false;
+        isChoose = true;
+        var ui = UIContronl.GetInstance;
+        ui?.AIpause();
+        if (isShowDetail)
+        {
+            if (target != null) ui?.ShowDetails(target);
+            isTip = false;
+        }
+        else
+        {
+            isTip = true;
+        }
+    }
 
     private void EaseMoveSpeeds()
     {
@@ -216,7 +246,33 @@ public sealed class FirstPersonContronl : Behaviour
     // The walks the picking asks for; the positions are set directly, not through the character controller.
     private void AI()
     {
+        if (isAI) FollowTour();
         if (isSelf) FloorWalk();
+        if (isChoose) Approach();
+    }
+
+    private void FollowTour()
+    {
+        if (AITarget == null) return;
+        var t = Transform;
+        float distance = Vector3.Distance(t.Position, AITarget.Position);
+        float angle = Quat.Angle(t.Rotation, AITarget.LocalRotation);
+        // A share visit records from the moment the tour first stands at a point.
+        if (distance < 0.1f && GameManager.isStartShare && angle < 1)
+        {
+            UIContronl.GetInstance?.Lupinging();
+            GameManager.isStartShare = false;
+        }
+        if (distance > 0.01f || angle > 1)
+        {
+            t.Position = Mathf.MoveTowards(t.Position, AITarget.Position, Time.DeltaTime * AIMoveSpeed * SetSpeed * 2);
+        }
+        else
+        {
+            // Every step spent standing here starts a wait; the first to end moves the tour on.
+            if (AITarget.GameObject.GetComponent<PathPoints>() is { } point) PathContronl.GetInstance?.MoveToNext(point);
+            Arrows.GetInstance?.SetPerson(t);
+        }
     }
 
     private void FloorWalk()
@@ -243,6 +299,25 @@ public sealed class FirstPersonContronl : Behaviour
         if (Physics.Raycast(origin, -Transform.Up, out var hit, 4f)) isRoom = hit.Transform.GameObject.Name != "RoomOut";
     }
 
+    private void Approach()
+    {
+        if (ChooseTarget == null) return;
+        var t = Transform;
+        bool arrived = Vector3.Distance(t.Position, ChooseTarget.Position) <= 0.01f &&
+                       Quat.Angle(t.Rotation, ChooseTarget.LocalRotation) <= 1;
+        if (arrived)
+        {
+            if (!isTip || target == null) return;
+            UIContronl.GetInstance?.TipStr(target.Imgurl != "" ? "点击图片可查看" : "点击图片可编辑", true, true);
+            isTip = false;
+            return;
+        }
+        t.Position = Mathf.MoveTowards(t.Position, ChooseTarget.Position, Time.DeltaTime * SelfSpeed * SetSpeed);
+        // The arrows lead toward the destination while the walker is on its way.
+        if (ChooseTarget.GameObject.GetComponent<PathPoints>()?.Qiu is { IsAlive: true } marker)
+            Arrows.GetInstance?.SetPerson(marker.Transform);
+    }
+
     // Picking happens at the press, not at a tap gesture: a press that becomes a drag has already picked.
     private void PointCheck()
     {
@@ -261,6 +336,30 @@ public sealed class FirstPersonContronl : Behaviour
             ui?.AIpause();
             ui?.CloseDetails();
         }
+        if (hit.GameObject.GetComponent<PicItem>() is { } pic) PickPicture(hit.Transform, pic);
+    }
+
+    // From afar a press walks up to the work; standing at its viewing distance in the point's pose, it opens the work.
+    private void PickPicture(Transform slot, PicItem pic)
+    {
+        var point = PathContronl.GetInstance?.Point(slot.GetSiblingIndex());
+        if (point == null) return;
+        var at = slot.Position;
+        float d = Vector3.Distance(Transform.Position, new Vector3(at.X, 0, at.Z));
+        var ui = UIContronl.GetInstance;
+        if (MathF.Abs(point.dis - d) > 0.1f)
+        {
+            isTip = true;
+            ui?.ChoosePic(pic.Work_ID, pic.Work_ID);
+            return;
+        }
+        if (isAI)
+        {
+            ui?.ChoosePic(pic.Work_ID, pic.Work_ID);
+            return;
+        }
+        ui?.ChoosePic(pic.Work_ID, pic.Work_ID);
+        if (Quat.Angle(Transform.Rotation, ChooseDir) < 1) MovePic(pic.Work_ID, true);
     }
 
     private static bool PressedThisFrame(out Vector2 at)

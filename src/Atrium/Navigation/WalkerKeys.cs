@@ -1,10 +1,11 @@
 using Atrium.Engine;
 using Atrium.Engine.UI;
+using Atrium.UI;
 
 namespace Atrium.Navigation;
 
 /// <summary>The desktop's keys for walking: the arrow keys and W/A/S/D press and release the same four move buttons
-/// as the on-screen cross. Keys do nothing while a text field has the focus or a full-screen view hides the hall.</summary>
+/// as the on-screen cross, and Space starts or pauses the tour. Keys do nothing while a text field has the focus or a full-screen view hides the hall.</summary>
 public sealed class WalkerKeys : Behaviour
 {
     // The walker's operations drive other axes than their names say (see the walker); these are the directions seen.
@@ -28,6 +29,11 @@ public sealed class WalkerKeys : Behaviour
         if (!allowed) return;
         foreach (var (key, press) in Moves)
             if (Input.GetKeyDown(key) || (released && Input.GetKey(key))) press(walker);
+        if (Input.GetKeyDown(KeyCode.Space) && UIContronl.GetInstance is { } ui)
+        {
+            if (walker.isAI) ui.AIpause();
+            else ui.AIopen();
+        }
     }
 
     private static bool IsTyping() =>
