@@ -8,7 +8,7 @@ namespace Atrium.Engine;
 internal sealed class FfmpegProcess : IDisposable
 {
     /// <summary>The protocols a video may be read through: local files and the web, nothing that reaches elsewhere.</summary>
-    private const string Protocols = "file,http,https,tcp,tls,crypto";
+    private const string Protocols = "file,http,https,httpproxy,tcp,tls,crypto";
 
     /// <summary>A network read that stalls this long (microseconds) fails instead of hanging.</summary>
     private const string ReadTimeout = "15000000";

@@ -239,6 +239,34 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
     }
 
     [VideoFact]
+    public void StoppingWhilePreparingOrSwitchingVideosWhilePlayingLeavesNothingStuck()
+    {
+        using var host = new HeadlessHost();
+        var screen = new Screen(files.Plain);
+        var player = screen.Player;
+        player.Prepare();
+        player.Stop();
+        Assert.True(Settle(host, () => FfmpegProcess.Running == 0));
+        host.Advance(0.25f);
+        Assert.Equal((false, 0), (player.IsPrepared, screen.Prepared.Count));
+
+        player.Play();
+        Assert.True(Settle(host, () => player.IsPrepared && player.AudioOutput!.IsPlaying));
+        host.Advance(0.5f);
+
+        player.Url = files.Rotated;
+        Assert.Equal((false, false, 0), (player.IsPlaying, player.IsPrepared, player.Width));
+        player.Play();
+        Assert.True(Settle(host, () => player.IsPrepared));
+        Assert.Equal((240, 320), (player.Width, player.Height));
+        Assert.Equal((240, 320), (player.Texture!.Width, player.Texture.Height));
+        host.Advance(0.25f);
+        Assert.True(Settle(host, () => screen.Shown == screen.Due && screen.Shown > 0));
+        Assert.Equal(2, screen.Prepared.Count);
+        Assert.Empty(screen.Errors);
+    }
+
+    [VideoFact]
     public void AVideoOnTheWebPlaysAndAMissingOneIsReported()
     {
         using var host = new HeadlessHost();
