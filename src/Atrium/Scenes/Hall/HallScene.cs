@@ -24,6 +24,7 @@ public static class HallScene
         BuildMapPoint(scene, layout);
 
         var camera = HallCamera.Build(layout);
+        WalkerBuilder.Build(layout, camera);
         new GameObject("EventSystem", typeof(EventSystem));
         HallInterface.Build(layout);
         RecordingOverlay.Build(camera);
