@@ -163,6 +163,8 @@ public sealed class FirstPersonContronl : Behaviour
         isSelf = false;
         isAI = false;
         isChoose = true;
+        // A floor walk this approach replaces must not leave its ring behind.
+        TargetEffect?.SetActive(false);
         var ui = UIContronl.GetInstance;
         ui?.AIpause();
         if (isShowDetail)

@@ -53,6 +53,17 @@ public sealed class PickingTests : IDisposable
     }
 
     [Fact]
+    public void AnApproachThatReplacesAFloorWalkTakesTheRingAway()
+    {
+        scene.Tap(scene.ScreenOf(new Vector3(1.5f, 0, 6)));
+        Host.Advance(0.2f);
+        Assert.True(scene.Walker.TargetEffect!.ActiveSelf);
+        scene.Tap(scene.ScreenOf(WalkerScene.WorkAt(2)));
+        Assert.True(scene.Walker.isChoose && !scene.Walker.isSelf);
+        Assert.False(scene.Walker.TargetEffect.ActiveSelf);
+    }
+
+    [Fact]
     public void APressOnTheInterfaceNeverPicks()
     {
         scene.Tap(new Vector2(MathF.Round(WalkerScene.OverPanel.X), 300));
