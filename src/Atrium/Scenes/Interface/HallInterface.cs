@@ -27,6 +27,7 @@ public static class HallInterface
         TopBar.Build(ui, shape);
         MapPanel.Build(ui, shape, layout);
         PicStrip.Build(ui, shape);
+        WalkControls.Build(ui, shape);
         TipLine.Build(ui, shape);
         ShellPanels.Build(ui, shape);
         return ui;
