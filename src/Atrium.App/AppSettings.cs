@@ -26,6 +26,7 @@ public static class AppSettings
         ["Window:Headless"] = "false",
         ["Videos:Folder"] = "",
         ["Recording:MaxSeconds"] = "60",
+        ["Recording:Folder"] = "",
         ["Media:FfmpegPath"] = "ffmpeg",
         ["Limits:MaxResponseBytes"] = (64L * 1024 * 1024).ToString(),
         ["Log:Level"] = "Info",

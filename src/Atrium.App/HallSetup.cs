@@ -33,7 +33,7 @@ public static class HallSetup
         string ffmpeg = Setting(settings, "Media:FfmpegPath", "ffmpeg");
         Mp4Recorder.FfmpegPath = VideoPlayer.FfmpegPath = AudioDecoder.FfmpegPath = ffmpeg;
         // The recorder writes beside other temporary files; the host keeps the videos in the videos folder.
-        Mp4Recorder.OutputFolder = Path.Combine(Path.GetTempPath(), "atrium-recordings");
+        Mp4Recorder.OutputFolder = Setting(settings, "Recording:Folder", Path.Combine(Path.GetTempPath(), "atrium-recordings"));
 
         bool share = AppSettings.Flag(settings, "Hall:Share");
         HostActivity.Current = standalone
