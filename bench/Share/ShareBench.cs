@@ -90,8 +90,10 @@ public sealed class ShareBench : IBench
         GameManager.HallId_Value = "395";
         GameManager.HallToken_Value = server.OwnerToken;
         GameManager.isShare = GameManager.isStartShare = share;
-        WebRequest.ResetTransport();
+        WebRequest.Transport = HttpTransport.Shared;
         SceneManager.LoadInitial(Scene);
+        // The persistent object of the boot scene that runs the readiness check.
+        new GameObject("GameManager").AddComponent<GameManager>();
         double last = clock.Seconds;
         void Frame()
         {
