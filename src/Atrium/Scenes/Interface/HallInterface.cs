@@ -27,6 +27,7 @@ public static class HallInterface
         TopBar.Build(ui, shape);
         MapPanel.Build(ui, shape, layout);
         WalkControls.Build(ui, shape);
+        PicStrip.Build(ui, shape);
         TipLine.Build(ui, shape);
         ShellPanels.Build(ui, shape);
         return ui;
