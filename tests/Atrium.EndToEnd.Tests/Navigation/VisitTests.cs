@@ -64,9 +64,9 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
         Assert.True(walker.Transform.Position.Z > start.Z + 0.3f, $"walked from {start} to {walker.Transform.Position}");
         Shot(session, "visit-2-walked");
 
-        // Turn by dragging over the wall above the board; holding the drag still keeps the view turning.
+        // Turn by dragging along the ceiling above the board; holding the drag still keeps the view turning until it is released.
         float yaw = Quat.ToEuler(walker.Transform.Rotation).Y;
-        var from = new Vector2(700, 620);
+        var from = new Vector2(600, 690);
         session.MoveTo(from);
         session.Frames(3);
         Assert.Empty(EventSystem.Current!.RaycastAll(from));
@@ -77,14 +77,17 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
             session.MoveTo(from + new Vector2(20 * i, 0));
             session.Frames(1);
         }
-        Run(session, 1.5);
+        Until(session, "a turn of 30 degrees", () => MathF.Abs(Mathf.DeltaAngle(yaw, Quat.ToEuler(walker.Transform.Rotation).Y)) >= 30, 10);
         session.Mouse(from + new Vector2(80, 0), false);
         Run(session, 1);
         Assert.True(MathF.Abs(Mathf.DeltaAngle(yaw, Quat.ToEuler(walker.Transform.Rotation).Y)) > 5, "the drag turned the view");
         Shot(session, "visit-3-turned");
 
         // Tap a work in view: the walker goes to its viewing point and the hint invites a second tap.
-        var (slot, at) = WorkInView(session);
+        // Pictures arrive one after another; wait for one in view if none has yet.
+        (PicItem Slot, Vector2 At)? seen = null;
+        Until(session, "a work with its picture in view after the walk and the turn", () => (seen = WorkInView(session)) != null, 30);
+        var (slot, at) = seen!.Value;
         Tap(session, at);
         var point = PathContronl.GetInstance!.Point(slot.Transform.GetSiblingIndex())!.Transform;
         Until(session, "the arrival at the work with its hint", () => Tip(ui) == "点击图片可查看", 30);
@@ -123,7 +126,7 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>A work with its picture shown that a tap reaches: on screen clear of the interface, and the first
     /// thing the camera's ray meets there.</summary>
-    private static (PicItem Slot, Vector2 At) WorkInView(WindowSession session)
+    private static (PicItem Slot, Vector2 At)? WorkInView(WindowSession session)
     {
         var camera = Camera.Main!;
         foreach (var slot in PicContronl.GetInstance!.Transform.Children.Select(s => s.GameObject.GetComponent<PicItem>()))
@@ -135,7 +138,7 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
             if (EventSystem.Current!.RaycastAll(at).Count > 0) continue;
             if (Physics.Raycast(camera.ScreenPointToRay(at), out var hit) && hit.Transform == slot.Transform) return (slot, at);
         }
-        throw new InvalidOperationException("no work with its picture is in view after the walk and the turn");
+        return null;
     }
 
     private static Vector2 Centre(Transform element)
