@@ -17,9 +17,9 @@ internal static class PicStrip
     public static void Build(UIContronl ui, ScreenShapeLayout shape)
     {
         var strip = Ui.Panel(ui.Transform, "PicScroll").RectTransform;
-        // Above the small map (340 high in landscape, 400 high and 300 up in portrait) with a gap of 24.
+        // Above the small map (340 high in landscape, 320 in portrait) with a gap of 24.
         shape.Add(strip, Placement.TopRight(Ui.Margin, Top, 220, 1080 - Top - Ui.Margin - 340 - 24),
-            Placement.TopRight(Ui.Margin, Top, 190, 1920 - Top - 300 - 400 - 24));
+            Placement.TopRight(Ui.Margin, Top, 190, 1920 - Top - Ui.Margin - 320 - 24));
         ui.PicScroll = strip.GameObject;
 
         var viewport = Ui.Rect(strip, "Viewport", typeof(RectMask2D)).Stretch();
