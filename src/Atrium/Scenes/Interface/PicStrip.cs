@@ -55,6 +55,7 @@ internal static class PicStrip
         var open = Ui.RoundButton(ui.Transform, "PicOpen", IconKind.Picture, ui.SetPicScroll);
         shape.Add(open.Rt(), Placement.TopRight(Ui.Margin, Top, TabSize, TabSize), Placement.TopRight(Ui.Margin, Top, TabSize, TabSize));
         ui.PicOpen = open.GameObject;
-        open.GameObject.SetActive(false);
+        // The interface switches the strip once at start-up, so it is built closed and opens then.
+        strip.GameObject.SetActive(false);
     }
 }
