@@ -72,7 +72,7 @@ public sealed class ReplayCamTests : IDisposable
         replay.StopRecording();
         Assert.Null(replay.Recorder);
         Assert.False(File.Exists(recorder.OutputPath), "the file is written after StopRecording returns");
-        Assert.True(host.StepUntil(() => Atrium.Core.GameManager.VideoPath != ""), "the path never arrived");
+        Assert.True(host.StepUntil(() => Atrium.Core.GameManager.VideoPath != "", 60 * 120), "the path never arrived");
         Assert.Equal(recorder.OutputPath, Atrium.Core.GameManager.VideoPath);
         Assert.True(File.Exists(recorder.OutputPath));
         Assert.Equal([Path.GetFileName(recorder.OutputPath)], folder.Files);

@@ -75,6 +75,10 @@ public sealed class ShareVisitTests : IDisposable
         return startedAt!.Value;
     }
 
+    /// <summary>Waits for what follows the file's writing, which ffmpeg does in real time off the frame loop.</summary>
+    private void UntilWritten(Func<bool> condition, string what) =>
+        Assert.True(hall.Host.StepUntil(condition, 60 * 120), $"{what} did not come once the recording ended");
+
     private void UntilRecording() =>
         Assert.True(hall.Host.StepUntil(() => Replay.Recorder != null, 60 * 90), "the recording never started");
 
@@ -105,7 +109,7 @@ public sealed class ShareVisitTests : IDisposable
 
         hall.Host.Advance(1.5f);
         Assert.NotNull(Replay.Recorder);
-        hall.Until(() => Ui.sharePanel!.ActiveSelf, "the share panel");
+        UntilWritten(() => Ui.sharePanel!.ActiveSelf, "the share panel");
         Assert.Equal(recorder.OutputPath, GameManager.VideoPath);
         Assert.True(File.Exists(GameManager.VideoPath));
         Assert.False(GameManager.isShare, "a share visit records once");
@@ -129,7 +133,7 @@ public sealed class ShareVisitTests : IDisposable
 
         // A host that answers later: the video waits in the saving state, then the host could not save it.
         UTO.GetInstance!.platform = platformType.Ios;
-        hall.Until(() => Ui.lupingSave!.ActiveSelf, "the saving state");
+        UntilWritten(() => Ui.lupingSave!.ActiveSelf, "the saving state");
         Assert.Equal("Normal Luping lupingSave", Shown());
         OTU.GetInstance!.GetVideo("0");
         Assert.Equal("Normal", Shown());

@@ -20,18 +20,24 @@ internal static class SharePanel
 
     public static GameObject Build(UIContronl ui, Transform parent)
     {
-        var panel = Ui.Panel(parent, "sharePanel").RectTransform.Place(Placement.Centre(900, 440));
+        // A dim backdrop keeps the hall from taking clicks while the panel is open.
+        var backdrop = Ui.Rect(parent, "sharePanel", typeof(Image)).Stretch();
+        backdrop.GameObject.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0.45f);
+        var panel = Ui.Panel(backdrop, "Panel").RectTransform.Place(Placement.Centre(960, 440));
+        panel.GameObject.GetComponent<Image>()!.Color = new Color(1, 1, 1, 1.3f);
         var title = Ui.Label(panel, "Title", "导览视频已保存", Ui.Title, TextAnchor.UpperCenter);
         title.FontStyle = FontStyle.Bold;
         title.RectTransform.Place(new Placement(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -44), new(-120, 60)));
         var text = Ui.Label(panel, "Text", "视频已存入你的视频文件夹，可以分享给朋友了。", Ui.Body, TextAnchor.UpperCenter, Palette.TextSecondary);
         text.RectTransform.Place(new Placement(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -124), new(-120, 48)));
 
-        var row = Ui.Rect(panel, "Targets", typeof(HorizontalLayoutGroup)).Place(Placement.Bottom(64, 840, 80));
+        var row = Ui.Rect(panel, "Targets", typeof(HorizontalLayoutGroup)).Place(Placement.Bottom(64, 900, 80));
         var layout = row.GameObject.GetComponent<HorizontalLayoutGroup>()!;
         layout.Spacing = 20;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        // The row takes each pill at the width its label needs.
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         foreach (var (index, label, icon) in Targets)
             Ui.PillButton(row, "Share" + index, label, () => ui.Share(index), icon, fontSize: Ui.Small + 2, height: 68);
@@ -39,7 +45,7 @@ internal static class SharePanel
         var close = Ui.RoundButton(panel, "CloseShare", IconKind.Close, ui.CloseShare);
         close.Rt().Place(Placement.TopRight(20, 20, 64, 64));
         close.Rt().GetChild(0).GameObject.GetComponent<Image>()!.RectTransform.SizeDelta = new Vector2(32);
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        backdrop.GameObject.SetActive(false);
+        return backdrop.GameObject;
     }
 }
