@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Atrium.Engine;
 using Atrium.Engine.Backends.Raylib;
+using Atrium.Engine.UI;
 
 namespace Atrium.Bench.Engine;
 
@@ -11,7 +12,7 @@ public sealed class EngineBench : IBench
 {
     public string Name => "engine";
 
-    public string Summary => "200 framed pictures + 300 interface elements: engine vs plain raylib frame time";
+    public string Summary => "200 framed pictures + 300 interface images: engine vs plain raylib frame time";
 
     public int Run(string[] args)
     {
@@ -74,7 +75,7 @@ public sealed class EngineBench : IBench
         return sorted[sorted.Count / 2];
     }
 
-    /// <summary>The engine's side: scene objects with renderers, lights for the full look, and the canvas.</summary>
+    /// <summary>The engine's side: scene objects with renderers, lights for the full look, and an interface canvas.</summary>
     private sealed class EngineScene
     {
         private readonly Camera camera;
@@ -112,7 +113,27 @@ public sealed class EngineBench : IBench
                 spot.Transform.LookAt(BenchLayout.PictureCentre(i * 12 % BenchLayout.Pictures));
                 spots.Add(spot);
             }
-            CanvasDrawList.Add(new BenchCanvas(textures, width, height));
+            BuildCanvas(textures, width, height);
+        }
+
+        /// <summary>300 images on an overlay canvas at one pixel a unit, alternating plain panels and textured
+        /// icons so that every element starts a batch of its own: the worst case for batching.</summary>
+        private static void BuildCanvas(Texture2D[] icons, int width, int height)
+        {
+            var go = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
+            go.GetComponent<CanvasScaler>()!.UiScaleMode = CanvasScaleMode.ConstantPixelSize;
+            for (int i = 0; i < BenchLayout.Elements; i++)
+            {
+                var (min, size) = BenchLayout.Element(i, width, height);
+                var element = (RectTransform)new GameObject("element", typeof(RectTransform), typeof(Image)).Transform;
+                element.SetParent(go.Transform, false);
+                element.AnchorMin = element.AnchorMax = element.Pivot = Vector2.Zero;
+                element.AnchoredPosition = min;
+                element.SizeDelta = size;
+                var image = element.GameObject.GetComponent<Image>()!;
+                if (BenchLayout.IsIcon(i)) image.Texture = icons[i % icons.Length];
+                else image.Color = new Color32(20, 22, 28, 184);
+            }
         }
 
         public void Plain()

@@ -57,12 +57,29 @@ public sealed class WindowSession : IDisposable
     /// <summary>Presses or releases the left button at an engine screen point (origin bottom-left), through the X server.</summary>
     public void Mouse(Vector2 point, bool down)
     {
+        MoveTo(point);
+        XDoTool(down ? "mousedown" : "mouseup", "1");
+    }
+
+    /// <summary>Turns the wheel over an engine screen point, one notch a frame (raylib keeps only the last wheel
+    /// event of a frame): positive notches away from the user.</summary>
+    public void Wheel(Vector2 point, int notches)
+    {
+        MoveTo(point);
+        for (int i = 0; i < Math.Abs(notches); i++)
+        {
+            XDoTool("click", notches > 0 ? "4" : "5");
+            Frames(2);
+        }
+    }
+
+    private void MoveTo(Vector2 point)
+    {
         windowId ??= XDoTool("search", "--sync", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         var at = ((int)point.X, (int)(Backend.Height - point.Y));
         // A move to where the pointer already is would wait for a motion that never comes.
         if (pointer != at) XDoTool("mousemove", "--sync", "--window", windowId, at.Item1.ToString(), at.Item2.ToString());
         pointer = at;
-        XDoTool(down ? "mousedown" : "mouseup", "1");
     }
 
     private static string XDoTool(params string[] args)

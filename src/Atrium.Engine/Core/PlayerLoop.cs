@@ -50,17 +50,17 @@ public static class PlayerLoop
         {
             accumulator -= step;
             Time.InFixedStep = true;
-            World.ForEachRunning(b => World.SafeCall(b, b.FixedUpdate));
+            World.ForEachRunning(static b => b.FixedUpdate(), "FixedUpdate");
             World.Scheduler.RunFixedStep();
             Time.InFixedStep = false;
         }
 
         UISystem.ProcessEvents();
-        World.ForEachRunning(b => World.SafeCall(b, b.Update));
+        World.ForEachRunning(static b => b.Update(), "Update");
 
         World.Scheduler.RunFrame();
 
-        World.ForEachRunning(b => World.SafeCall(b, b.LateUpdate));
+        World.ForEachRunning(static b => b.LateUpdate(), "LateUpdate");
         UISystem.UpdateLayout();
 
         Backend?.Render();

@@ -89,10 +89,26 @@ internal sealed class World
         }
     }
 
-    public void ForEachRunning(Action<Behaviour> call)
+    private Behaviour[] snapshot = [];
+
+    /// <summary>Calls every started, enabled behaviour in creation order; ones added meanwhile wait for the next phase.</summary>
+    public void ForEachRunning(Action<Behaviour> call, string phase)
     {
-        foreach (var b in behaviours.ToArray())
-            if (b.IsAlive && b.EnabledCalled && b.Started) call(b);
+        int count = behaviours.Count;
+        if (snapshot.Length < count) snapshot = new Behaviour[Math.Max(count, snapshot.Length * 2)];
+        behaviours.CopyTo(snapshot);
+        // A handler may itself run a nested phase (a test stepping from a handler), so take the buffer for this pass.
+        var mine = snapshot;
+        snapshot = [];
+        for (int i = 0; i < count; i++)
+        {
+            var b = mine[i];
+            if (!b.IsAlive || !b.EnabledCalled || !b.Started) continue;
+            try { call(b); }
+            catch (Exception e) { Log.Exception(e, $"{phase} of {b.GetType().Name} on '{b.Name}'"); }
+        }
+        Array.Clear(mine, 0, count);
+        snapshot = mine;
     }
 
     public void QueueDestroy(EngineObject obj) => toDestroy.Add(obj);

@@ -55,6 +55,8 @@ internal sealed class CanvasBatcher(Canvas canvas)
             entries[i] = e;
             if (!changed && e != previous[i]) changed = true;
         }
+        for (int i = 0; i < batches.Count && !changed; i++)
+            if (batches[i].Texture is { IsAlive: false }) changed = true;
         if (changed) Rebuild();
         return batches;
     }
@@ -68,6 +70,8 @@ internal sealed class CanvasBatcher(Canvas canvas)
             var source = e.Graphic.BatchVertices;
             if (source.Count == 0 || e.Alpha <= 0f) continue;
             var texture = e.Graphic.MainTexture;
+            // A texture destroyed under a graphic draws as plain colour, as a missing one does.
+            if (texture is { IsAlive: false }) texture = null;
             if (current == null || current.Texture != texture) current = NextBatch(ref used, texture);
             Append(e, source, current.Vertices);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Atrium.Engine.UI;
 
+/// <summary>How a canvas scaler scales: a fixed factor, or with the screen against a reference resolution.</summary>
 public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
 /// <summary>Scales a screen canvas with the window: by default the reference resolution 1920x1080 maps onto the screen

@@ -1,5 +1,6 @@
 namespace Atrium.Engine.UI;
 
+/// <summary>Which layout size a fitter gives its rectangle along an axis.</summary>
 public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
 /// <summary>Sizes its own rectangle to the minimum or preferred size of its layout elements (a text, a layout group).</summary>

@@ -115,7 +115,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var canvas = Canvas.FindRootCanvas(Transform);
         if (canvas == null) return;
         var canvasRect = canvas.RectTransform;
-        blocker = NewChild("Blocker", canvasRect);
+        blocker = NewOverlay("Blocker", canvasRect);
         var blockerRect = (RectTransform)blocker.Transform;
         blockerRect.AnchorMin = Vector2.Zero;
         blockerRect.AnchorMax = Vector2.One;
@@ -125,7 +125,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         close.Transition = SelectableTransition.None;
         close.OnClick.AddListener(Hide);
 
-        list = NewChild("Dropdown List", canvasRect);
+        list = NewOverlay("Dropdown List", canvasRect);
         var listRect = (RectTransform)list.Transform;
         PlaceList(listRect, canvasRect);
         var background = list.AddComponent<Image>();
@@ -185,6 +185,14 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     {
         var go = new GameObject(name, typeof(RectTransform));
         go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>A child of the canvas root that no layout there moves.</summary>
+    private static GameObject NewOverlay(string name, Transform canvas)
+    {
+        var go = NewChild(name, canvas);
+        go.AddComponent<LayoutElement>().IgnoreLayout = true;
         return go;
     }
 

@@ -1,5 +1,6 @@
 namespace Atrium.Engine.UI;
 
+/// <summary>The interface events an event trigger entry can listen to.</summary>
 public enum EventTriggerType
 {
     PointerEnter, PointerExit, PointerDown, PointerUp, PointerClick, Drag, Scroll, Select, Deselect,

@@ -122,6 +122,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Builds the mesh of this graphic in its local space, inside <see cref="RectTransform.Rect"/>.</summary>
     protected abstract void OnPopulateMesh(UIMeshBuilder mesh);
 
+    /// <summary>Whether the geometry is moved onto whole screen pixels (text, drawn texel for pixel).</summary>
+    private protected virtual bool SnapsToPixels => false;
+
     /// <summary>Lets a graphic prepare what its mesh needs at the given output pixels per local unit (text rasterises).</summary>
     private protected virtual void Prepare(float pixelsPerUnit) { }
 
@@ -153,6 +156,15 @@ public abstract class Graphic : Behaviour
             var v = source[i];
             var p = Vector3.Transform(new Vector3(v.Position, 0f), toBatch);
             batchVertices.Add(v with { Position = new Vector2(p.X, p.Y) });
+        }
+        if (SnapsToPixels && canvas.IsScreenSpace && batchVertices.Count > 0 &&
+            MathF.Abs(toBatch.M12) < 1e-5f && MathF.Abs(toBatch.M21) < 1e-5f)
+        {
+            // Texels land on whole pixels, so a texture drawn at its own pixel size stays sharp.
+            var first = batchVertices[0].Position;
+            var shift = new Vector2(MathF.Round(first.X) - first.X, MathF.Round(first.Y) - first.Y);
+            for (int i = 0; i < batchVertices.Count; i++)
+                batchVertices[i] = batchVertices[i] with { Position = batchVertices[i].Position + shift };
         }
         placedTransform = transformVersion;
         placedCanvas = canvas;

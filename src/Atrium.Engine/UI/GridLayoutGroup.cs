@@ -2,10 +2,13 @@ using System.Numerics;
 
 namespace Atrium.Engine.UI;
 
+/// <summary>The corner a grid starts filling from.</summary>
 public enum GridCorner { UpperLeft, UpperRight, LowerLeft, LowerRight }
 
+/// <summary>Whether a grid fills rows first or columns first.</summary>
 public enum GridAxis { Horizontal, Vertical }
 
+/// <summary>What fixes a grid's shape: its width, a column count or a row count.</summary>
 public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 
 /// <summary>Places its children in a grid of equal cells, filling rows (or columns) from a start corner.</summary>

@@ -2,8 +2,10 @@ using System.Numerics;
 
 namespace Atrium.Engine.UI;
 
+/// <summary>How an image fills its rectangle.</summary>
 public enum ImageType { Simple, Sliced, Filled }
 
+/// <summary>How a filled image grows with its fill amount.</summary>
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>A texture (or plain colour) in its rectangle: stretched, nine-sliced by a border, or partly filled.</summary>

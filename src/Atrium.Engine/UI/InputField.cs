@@ -3,6 +3,7 @@ using System.Text;
 
 namespace Atrium.Engine.UI;
 
+/// <summary>Single line (Enter ends editing), several lines ended by Enter, or several lines with Enter starting a new one.</summary>
 public enum LineType { SingleLine, MultiLineSubmit, MultiLineNewline }
 
 /// <summary>An editable text: focused by a press, it takes typed Unicode text at the caret, moves the caret with the

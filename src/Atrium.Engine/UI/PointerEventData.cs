@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Atrium.Engine.UI;
 
+/// <summary>The mouse button of a pointer event; touches are the left button.</summary>
 public enum PointerButton { Left, Right, Middle }
 
 /// <summary>The state of one pointer (the mouse is -1, a finger its id) handed to pointer events.</summary>

@@ -2,8 +2,10 @@ using System.Numerics;
 
 namespace Atrium.Engine.UI;
 
+/// <summary>An axis of a rectangle.</summary>
 public enum RectAxis { Horizontal, Vertical }
 
+/// <summary>An edge of a parent rectangle.</summary>
 public enum RectEdge { Left, Right, Top, Bottom }
 
 /// <summary>A transform placed in its parent's rectangle by anchors, a pivot, an anchored position and a size delta.</summary>
@@ -31,9 +33,6 @@ public sealed class RectTransform : Transform
     internal RectMask2D? Mask { get; set; }
 
     internal LayoutGroup? LayoutGroup { get; set; }
-
-    /// <summary>Raised after the rectangle changed size or place within the parent.</summary>
-    internal event Action? RectChanged;
 
     public Vector2 AnchorMin
     {
@@ -225,7 +224,6 @@ public sealed class RectTransform : Transform
                 if (children[i] is RectTransform child) child.Apply();
         }
         if (sizeChanged) LayoutRebuilder.MarkLayoutForRebuild(this);
-        if (rectChanged || moved) RectChanged?.Invoke();
     }
 
     protected override void OnParentChanged()

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Atrium.Engine.UI;
 
+/// <summary>What happens at the ends of a scroll rect's content: nothing, a spring back, or a hard stop.</summary>
 public enum MovementType { Unrestricted, Elastic, Clamped }
 
 /// <summary>Scrolls a content rectangle inside a viewport by dragging and by the wheel: elastic or clamped at the

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Atrium.Engine.UI;
 
+/// <summary>The direction in which a scroll bar's value grows.</summary>
 public enum ScrollbarDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
 /// <summary>A bar with a handle: <see cref="Value"/> is the handle's place (0 at the start of the direction) and

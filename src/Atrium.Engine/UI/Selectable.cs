@@ -1,7 +1,9 @@
 namespace Atrium.Engine.UI;
 
+/// <summary>The visual state of a control.</summary>
 public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 
+/// <summary>How a control shows its state: not at all, or by tinting its target graphic.</summary>
 public enum SelectableTransition { None, ColorTint }
 
 /// <summary>Base of the controls: interactable or not (also through canvas groups), hovered, pressed and selected,
@@ -11,6 +13,9 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 {
     private bool interactable = true;
     private SelectionState? shownState;
+    private Graphic? targetGraphic;
+    private ColorBlock colors = ColorBlock.Default;
+    private SelectableTransition transition = SelectableTransition.ColorTint;
 
     public bool Interactable
     {
@@ -19,11 +24,35 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     }
 
     /// <summary>The graphic that shows the state; the object's own graphic unless set.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic;
+        set
+        {
+            targetGraphic = value;
+            ShowState(instant: true);
+        }
+    }
 
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    public ColorBlock Colors
+    {
+        get => colors;
+        set
+        {
+            colors = value;
+            ShowState(instant: true);
+        }
+    }
 
-    public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
+    public SelectableTransition Transition
+    {
+        get => transition;
+        set
+        {
+            transition = value;
+            ShowState(instant: true);
+        }
+    }
 
     protected bool IsPointerInside { get; private set; }
 
@@ -87,8 +116,6 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         ShowState(instant: false);
     }
 
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
-
     protected internal override void OnEnable() => ShowState(instant: true);
 
     protected internal override void OnDisable()
@@ -107,8 +134,10 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         var state = CurrentSelectionState;
         if (state == shownState && !instant) return;
         shownState = state;
-        if (Transition != SelectableTransition.ColorTint || TargetGraphic == null) return;
-        var c = Colors;
+        if (!IsAlive) return;
+        targetGraphic ??= GetComponent<Graphic>();
+        if (transition != SelectableTransition.ColorTint || targetGraphic == null) return;
+        var c = colors;
         var tint = state switch
         {
             SelectionState.Highlighted => c.HighlightedColor,
@@ -118,6 +147,6 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
             _ => c.NormalColor,
         };
         tint = new Color(tint.R * c.ColorMultiplier, tint.G * c.ColorMultiplier, tint.B * c.ColorMultiplier, tint.A * c.ColorMultiplier);
-        TargetGraphic.CrossFadeColor(tint, instant ? 0f : c.FadeDuration, ignoreTimeScale: true, useAlpha: true);
+        targetGraphic.CrossFadeColor(tint, instant ? 0f : c.FadeDuration, ignoreTimeScale: true, useAlpha: true);
     }
 }

@@ -2,10 +2,13 @@ using System.Numerics;
 
 namespace Atrium.Engine.UI;
 
+/// <summary>Weight and slant of a text.</summary>
 public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
 
+/// <summary>Whether a text wraps at its rectangle's width.</summary>
 public enum HorizontalWrapMode { Wrap, Overflow }
 
+/// <summary>Whether a text shows only the lines that fit its rectangle's height.</summary>
 public enum VerticalWrapMode { Truncate, Overflow }
 
 /// <summary>A text in its rectangle, in any script (CJK included), rasterised with SkiaSharp into a cached texture at
@@ -180,6 +183,8 @@ public sealed class Text : Graphic, ILayoutElement
         field = newValue;
         SetAllDirty();
     }
+
+    private protected override bool SnapsToPixels => true;
 
     private protected override void Prepare(float pixelsPerLocalUnit)
     {

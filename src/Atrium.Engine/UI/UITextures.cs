@@ -7,12 +7,19 @@ namespace Atrium.Engine.UI;
 public static class UITextures
 {
     private static readonly Dictionary<int, Texture2D> RoundedRects = [];
+    private static IGraphicsDevice? cacheDevice;
 
     /// <summary>A white antialiased rounded rectangle of 2 × radius + 2 pixels, to be nine-sliced with a border of
     /// <paramref name="radius"/> on every side; tinted by the image's colour. A small square image with it is a circle.</summary>
     public static Texture2D RoundedRect(int radius)
     {
         radius = Math.Clamp(radius, 1, 512);
+        // Uploaded copies belong to one graphics device; a new window starts a new cache.
+        if (cacheDevice != GraphicsDevice.Current)
+        {
+            RoundedRects.Clear();
+            cacheDevice = GraphicsDevice.Current;
+        }
         if (RoundedRects.TryGetValue(radius, out var cached) && cached.IsAlive) return cached;
         int size = radius * 2 + 2;
         using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Alpha8, SKAlphaType.Premul));

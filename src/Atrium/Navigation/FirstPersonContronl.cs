@@ -21,6 +21,9 @@ public sealed class FirstPersonContronl : Behaviour
     /// <summary>Factor applied to every speed of the walker; set by the speed button.</summary>
     public float SetSpeed = 0.5f;
 
+    /// <summary>The current tour point.</summary>
+    private Transform? AITarget;
+
     public static FirstPersonContronl? GetInstance
     {
         get
@@ -32,4 +35,10 @@ public sealed class FirstPersonContronl : Behaviour
             }
         }
     }
+
+    /// <summary>Sets the tour's current point.</summary>
+    public void AiTartget(Transform pos) => AITarget = pos;
+
+    /// <summary>Walks the visitor up to work <paramref name="num"/> (chosen in the strip); filled by the navigation work.</summary>
+    public void MovePic(int num, bool isShowDetail) { }
 }

@@ -140,6 +140,31 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void AMultiLineFieldTakesNewLinesAndMovesTheCaretBetweenLines()
+    {
+        using var form = new Form();
+        form.Field.LineType = LineType.MultiLineNewline;
+        form.Field.TextComponent!.RectTransform.SizeDelta = new Vector2(-40, -10);
+        form.Scene.Host.Click(UIScene.Screen(Vector2.Zero));
+        form.Scene.Host.Type("第一行");
+        form.Press(KeyCode.Return);
+        form.Scene.Host.Type("第二行");
+        form.Press(KeyCode.Return);
+        form.Scene.Host.Type("第三行");
+        Assert.Equal("第一行\n第二行\n第三行", form.Field.Text);
+        Assert.True(form.Field.IsFocused);
+        // Two lines fit the 70-unit box: the window follows the caret to the last two.
+        Assert.Equal("第二行\n第三行", form.Field.TextComponent.Value);
+
+        form.Press(KeyCode.UpArrow);
+        form.Press(KeyCode.UpArrow);
+        form.Press(KeyCode.Home);
+        form.Scene.Host.Type("：");
+        Assert.Equal("：第一行\n第二行\n第三行", form.Field.Text);
+        Assert.StartsWith("：第一行", form.Field.TextComponent.Value);
+    }
+
+    [Fact]
     public void ANonInteractableFieldTakesNoFocus()
     {
         using var form = new Form();
