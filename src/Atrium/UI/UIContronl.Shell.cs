@@ -1,17 +1,37 @@
 using System.Collections;
+using Atrium.Core;
 using Atrium.Engine;
 using Atrium.Engine.UI;
 
 namespace Atrium.UI;
 
-/// <summary>The one controller of the hall's screen interface. This part: the single instance and the tip line.</summary>
+/// <summary>The one controller of the hall's screen interface, on the root of the interface canvas. This part: the
+/// single instance, the start-up wiring, the per-frame orientation check and the tip line.</summary>
 public sealed partial class UIContronl : Behaviour
 {
     private static readonly object lockobj = new();
     private static UIContronl? Instance;
 
+    /// <summary>Screen orientation read from the canvas's shape.</summary>
+    public enum Hengshu
+    {
+        heng = 0,
+        shu = 1,
+    }
+
     /// <summary>The tip line's text; its parent is the tip box that is shown and hidden.</summary>
     public Text? tip;
+
+    /// <summary>The start hint shown by the cover board for the first seconds of a visit.</summary>
+    public GameObject? Tip1;
+
+    /// <summary>Shown while the hall's works load; the picture chain hides it.</summary>
+    public GameObject? WaitPanel;
+
+    public Hengshu pingmu = Hengshu.heng;
+
+    /// <summary>The wait every polling task of the interface reuses.</summary>
+    public WaitForSeconds? wait;
 
     public static UIContronl? GetInstance
     {
@@ -23,6 +43,33 @@ public sealed partial class UIContronl : Behaviour
                 return Instance;
             }
         }
+    }
+
+    protected override void Start()
+    {
+        ShowGuide(false);
+        WireFrameStyles();
+        wait = new WaitForSeconds(0.1f);
+        EditBtn?.SetActive(GameManager.isEditor);
+    }
+
+    protected override void Update()
+    {
+        var shape = CanvasShape();
+        if (shape != pingmu)
+        {
+            // Before any work was opened there is nothing to lay out again; the check repeats next frame.
+            if (targetpic == null) return;
+            pingmu = shape;
+            ShowPic2();
+        }
+        LayOutDetailPanel();
+    }
+
+    private Hengshu CanvasShape()
+    {
+        var size = (GetComponent<Canvas>()?.RectTransform ?? Transform as RectTransform)?.Rect.Size;
+        return size is { } s && s.Y > s.X ? Hengshu.shu : Hengshu.heng;
     }
 
     /// <summary>Shows (or hides) a short message; with <paramref name="auto"/> it is removed after 2 seconds.

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Atrium.Engine;
+using Atrium.Engine.UI;
+using Atrium.Scenes.Art;
+using Atrium.UI;
+
+namespace Atrium.Scenes.Interface;
+
+/// <summary>The shell's panels: the choice menu, the guide, the wait panel, the large view's place-holder and the
+/// login and price-inquiry dialogs, all hidden at start.</summary>
+internal static class ShellPanels
+{
+    public static void Build(UIContronl ui, ScreenShapeLayout shape)
+    {
+        BuildChoose(ui, shape);
+        BuildWait(ui);
+        BuildLargeView(ui);
+        BuildGuide(ui, shape);
+        ui.LoginPanel = Dialog(ui, "LoginPanel", "登录", "登录后即可点赞、关注并收藏喜欢的作品。",
+            ("登录", ui.Login), ("稍后再说", ui.CloseLogin)).GameObject;
+        ui.xunjia = Dialog(ui, "xunjia", "询价", "如需了解作品价格，请联系展览的主人，我们会尽快回复您。",
+            ("知道了", ui.XunjiaClose)).GameObject;
+    }
+
+    /// <summary>The menu under the "···" button: the guide, price inquiry and login.</summary>
+    private static void BuildChoose(UIContronl ui, ScreenShapeLayout shape)
+    {
+        var panel = Ui.Panel(ui.Transform, "ChoosePanel").RectTransform;
+        panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        var column = panel.GameObject.GetComponent<VerticalLayoutGroup>()!;
+        column.Padding = new RectOffset(12, 12, 12, 12);
+        column.Spacing = 4;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
+        shape.Add(panel, Placement.TopRight(Ui.Margin, Ui.Margin + Ui.ButtonSize + 16, 300, 3 * 76 + 32),
+            Placement.TopRight(Ui.Margin, Ui.Margin + Ui.ButtonSize + 16, 300, 3 * 76 + 32));
+        MenuItem(panel, "操作指南", () => { ui.ShowGuide(true); ui.Choose(); });
+        MenuItem(panel, "询价", () => { ui.xunjia?.SetActive(true); ui.Choose(); });
+        MenuItem(panel, "登录", () => { ui.LoginPanel?.SetActive(true); ui.Choose(); });
+        ui.ChoosePanel = panel.GameObject;
+        panel.GameObject.SetActive(false);
+    }
+
+    private static void MenuItem(Transform menu, string label, Action click)
+    {
+        var item = Ui.Rect(menu, label, typeof(Image), typeof(Button));
+        item.SizeDelta = new Vector2(0, 76);
+        var button = item.GameObject.GetComponent<Button>()!;
+        // A clear row that lights up faintly under the pointer.
+        button.Colors = ColorBlock.Default with
+        {
+            NormalColor = Color.White.WithAlpha(0),
+            HighlightedColor = Color.White.WithAlpha(0.12f),
+            PressedColor = Color.White.WithAlpha(0.22f),
+            SelectedColor = Color.White.WithAlpha(0),
+        };
+        button.OnClick.AddListener(click);
+        Ui.Label(item, "Label", label, Ui.Body).RectTransform.Stretch(20);
+    }
+
+    private static void BuildWait(UIContronl ui)
+    {
+        var panel = Ui.Panel(ui.Transform, "WaitPanel").RectTransform.Place(Placement.Centre(420, 120));
+        Ui.Label(panel, "Text", "正在布展，请稍候…", Ui.Body, TextAnchor.MiddleCenter).RectTransform.Stretch();
+        ui.WaitPanel = panel.GameObject;
+        panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>The large view of a work: a dark backdrop over the hall with the details column "Panel".</summary>
+    private static void BuildLargeView(UIContronl ui)
+    {
+        var view = Ui.Rect(ui.Transform, "PicShow2", typeof(Image)).Stretch();
+        view.GameObject.GetComponent<Image>()!.Color = new Color(0.05f, 0.05f, 0.07f, 0.88f);
+        var panel = Ui.Rect(view, "Panel", typeof(VerticalLayoutGroup)).Stretch();
+        var column = panel.GameObject.GetComponent<VerticalLayoutGroup>()!;
+        column.Padding = new RectOffset(120, 120, 200, 120);
+        column.Spacing = 150;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        var heading = Ui.Label(panel, "Heading", "作品详情", Ui.Title, TextAnchor.MiddleCenter);
+        heading.RectTransform.SizeDelta = new Vector2(0, 60);
+        var close = Ui.RoundButton(view, "ClosePic2", IconKind.Close, () => view.GameObject.SetActive(false));
+        close.Rt().Place(Placement.TopRight(Ui.Margin, Ui.Margin, Ui.ButtonSize, Ui.ButtonSize));
+        ui.PicShow2 = view.GameObject;
+        view.GameObject.SetActive(false);
+    }
+
+    private static void BuildGuide(UIContronl ui, ScreenShapeLayout shape)
+    {
+        var panel = Ui.Panel(ui.Transform, "GuidePanel").RectTransform;
+        shape.Add(panel, Placement.Centre(1040, 620), Placement.Centre(940, 1040));
+        var title = Ui.Label(panel, "Title", "参观指南", Ui.Title, TextAnchor.UpperLeft);
+        title.FontStyle = FontStyle.Bold;
+        title.RectTransform.Place(new Placement(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -40), new(-96, 60)));
+        var body = Ui.Label(panel, "Text",
+            "· 拖动画面：环顾四周\n· 方向按钮或键盘方向键：前后左右走动\n· 点击地面：走到那里\n" +
+            "· 点击作品：走近作品，再次点击查看详情\n· 右上角按钮：地图、导览与更多", Ui.Body, TextAnchor.UpperLeft, Palette.Text);
+        body.LineSpacing = 1.5f;
+        body.RectTransform.Place(new Placement(Vector2.Zero, Vector2.One, new(0.5f), new(0, -30), new(-96, -200)));
+        var close = Ui.PillButton(panel, "Close", "开始参观", () => ui.ShowGuide(false), fill: Palette.Accent);
+        close.Rt().Place(Placement.Bottom(40, 240, 72));
+        ui.GuidePanel = panel.GameObject;
+    }
+
+    private static RectTransform Dialog(UIContronl ui, string name, string heading, string message, params (string Label, Action Click)[] actions)
+    {
+        var panel = Ui.Panel(ui.Transform, name).RectTransform.Place(Placement.Centre(760, 420));
+        var title = Ui.Label(panel, "Title", heading, Ui.Title, TextAnchor.UpperCenter);
+        title.FontStyle = FontStyle.Bold;
+        title.RectTransform.Place(new Placement(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -36), new(-80, 60)));
+        var text = Ui.Label(panel, "Text", message, Ui.Body, TextAnchor.UpperCenter, Palette.TextSecondary);
+        text.RectTransform.Place(new Placement(Vector2.Zero, Vector2.One, new(0.5f), new(0, 10), new(-96, -240)));
+        var row = Ui.Rect(panel, "Actions", typeof(HorizontalLayoutGroup));
+        row.Place(Placement.Bottom(36, 680, 72));
+        var layout = row.GameObject.GetComponent<HorizontalLayoutGroup>()!;
+        layout.Spacing = 24;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        for (int i = 0; i < actions.Length; i++)
+            Ui.PillButton(row, actions[i].Label, actions[i].Label, actions[i].Click, fill: i == 0 ? Palette.Accent : null);
+        panel.GameObject.SetActive(false);
+        return panel;
+    }
+}
