@@ -78,8 +78,13 @@ public static class CoverBoard
             new Material(ShaderKind.Lit) { Color = Color.FromHex("#2E3036") });
         body.AddComponent<BoxCollider>();
         if (raised <= 0) return;
-        Solids.Box(stand, "Plinth", new Vector3(0, -raised / 2, 0.045f), new Vector3(width * 0.5f, raised, 0.36f),
-            new Material(ShaderKind.Lit) { Color = Color.FromHex("#3A3C42") });
+        // Two slim posts carry the board above the floor.
+        var metal = new Material(ShaderKind.Lit) { Color = Color.FromHex("#4A4C52") };
+        foreach (float x in new[] { -width / 2 + 0.35f, width / 2 - 0.35f })
+        {
+            Solids.Box(stand, "Post", new Vector3(x, -raised / 2, 0.045f), new Vector3(0.06f, raised, 0.06f), metal);
+            Solids.Box(stand, "Foot", new Vector3(x, 0.01f - raised, 0.045f), new Vector3(0.12f, 0.02f, 0.5f), metal);
+        }
     }
 
     private static void BuildTitle(Exhabition_Cover board, Transform face, float height)
@@ -145,9 +150,9 @@ public static class CoverBoard
         board.AuthorText.RectTransform.Place(new Placement(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(textLeft, 0), new(M(1.1f), M(0.12f))));
 
         float countsLeft = textLeft + M(1.15f);
-        board.GoodNum = Ui.Label(footer, "GoodNum", "点赞数量:", Font(0.06f), colour: Palette.TextSecondary);
+        board.GoodNum = Ui.Label(footer, "GoodNum", "点赞数量:", Font(0.068f), colour: Palette.TextSecondary);
         board.GoodNum.RectTransform.Place(new Placement(new(0, 0.5f), new(0, 0.5f), new(0, 0), new(countsLeft, M(0.01f)), new(M(0.7f), M(0.09f))));
-        board.LiulanNum = Ui.Label(footer, "LiulanNum", "浏览量:", Font(0.06f), colour: Palette.TextSecondary);
+        board.LiulanNum = Ui.Label(footer, "LiulanNum", "浏览量:", Font(0.068f), colour: Palette.TextSecondary);
         board.LiulanNum.RectTransform.Place(new Placement(new(0, 0.5f), new(0, 0.5f), new(0, 1), new(countsLeft, -M(0.01f)), new(M(0.7f), M(0.09f))));
 
         var buttons = Ui.Rect(footer, "Buttons", typeof(HorizontalLayoutGroup));
@@ -158,7 +163,7 @@ public static class CoverBoard
         row.ChildControlWidth = row.ChildControlHeight = false;
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
         float h = M(0.13f);
-        int font = Font(0.06f);
+        int font = Font(0.065f);
         board.NoGoodBtn = Ui.PillButton(buttons, "NoGoodBtn", "点赞", null, IconKind.Heart, height: h, fontSize: font);
         board.GoodBtn = Ui.PillButton(buttons, "GoodBtn", "已点赞", null, IconKind.HeartFilled, Palette.Accent, h, font);
         board.NoCollectionBtn = Ui.PillButton(buttons, "NoCollectionBtn", "关注", null, IconKind.Star, height: h, fontSize: font);

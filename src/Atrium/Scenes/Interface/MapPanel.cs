@@ -23,7 +23,7 @@ internal static class MapPanel
         ui.MapPanel = panel.GameObject;
 
         var small = MapFrame(panel, "MapSmall", target);
-        shape.Add(small, Placement.BottomRight(Ui.Margin, Ui.Margin, 340, 340), Placement.BottomRight(Ui.Margin, 300, 400, 400));
+        shape.Add(small, Placement.BottomRight(Ui.Margin, Ui.Margin, 340, 340), Placement.BottomRight(Ui.Margin, Ui.Margin, 320, 320));
         ui.MapSmall = small.GameObject;
         var big = MapFrame(panel, "MapBig", target);
         shape.Add(big, Placement.Centre(860, 860), Placement.Centre(1000, 1000));
@@ -76,20 +76,25 @@ internal static class MapPanel
         return frame;
     }
 
+    /// <summary>A camera straight above the room and the area outside its entrance, framing both.</summary>
     private static Camera BuildCamera(HallLayout layout, RenderTexture target)
     {
         var room = layout.Room;
+        float far = room.Depth / 2 + room.WallThickness, near = -far - layout.Outside.Depth;
+        float half = MathF.Max(room.Width / 2 + room.WallThickness, (far - near) / 2) + 0.5f;
         var go = new GameObject("MapCamera");
         var camera = go.AddComponent<Camera>();
         camera.Orthographic = true;
-        camera.OrthographicSize = MathF.Max(room.Width, room.Depth) / 2 + 1;
-        camera.NearClipPlane = 1;
-        camera.FarClipPlane = room.Height + 20;
+        camera.OrthographicSize = half;
+        // The near plane sits just under the ceiling, so the map looks into the room from above.
+        const float above = 10;
+        camera.NearClipPlane = above + 0.3f;
+        camera.FarClipPlane = room.Height + above + 1;
         camera.BackgroundColor = new Color(0.16f, 0.17f, 0.2f);
         camera.PostProcessing = false;
         camera.TargetTexture = target;
         camera.Depth = -10;
-        go.Transform.Position = new Vector3(0, room.Height + 10, 0);
+        go.Transform.Position = new Vector3(0, room.Height + above, (far + near) / 2);
         go.Transform.EulerAngles = new Vector3(90, 0, 0);
         camera.Enabled = false;
         return camera;

@@ -5,15 +5,25 @@ namespace Atrium.Scenes.Interface;
 /// <summary>Draws the map only while the map panel is shown: the top-down camera runs with the panel.</summary>
 public sealed class MapView : Behaviour
 {
-    public Camera? MapCamera;
+    private Camera? mapCamera;
+
+    public Camera? MapCamera
+    {
+        get => mapCamera;
+        set
+        {
+            mapCamera = value;
+            if (value != null) value.Enabled = IsActiveAndEnabled;
+        }
+    }
 
     protected override void OnEnable()
     {
-        if (MapCamera != null) MapCamera.Enabled = true;
+        if (mapCamera is { IsAlive: true }) mapCamera.Enabled = true;
     }
 
     protected override void OnDisable()
     {
-        if (MapCamera is { IsAlive: true }) MapCamera.Enabled = false;
+        if (mapCamera is { IsAlive: true }) mapCamera.Enabled = false;
     }
 }
