@@ -24,8 +24,8 @@ public sealed class BucketSettings
     {
         var missing = new List<string>();
         if (Endpoint.Length == 0) missing.Add("Endpoint");
-        if (AccessKeyId.Length == 0) missing.Add("AccessKeyId");
-        if (SecretAccessKey.Length == 0) missing.Add("SecretAccessKey");
+        if (AccessKeyId.Length == 0) missing.Add("KeyId");
+        if (SecretAccessKey.Length == 0) missing.Add("Secret");
         if (BucketName.Length == 0) missing.Add("Bucket");
         if (PublicBaseUrl.Length == 0) missing.Add("PublicBaseUrl");
         return missing.Count == 0 ? null : "object storage is not configured: set " +

@@ -28,11 +28,11 @@ public sealed partial class HttpHelper
     /// <summary>Uploads a picture (whatever its format, under a ".jpg" name). Blocks until the transfer has ended;
     /// then <paramref name="Success"/> gets the public URL, once, or <paramref name="Fail"/> the full error text.</summary>
     public void UploadPic(byte[] bt, Action<string>? Success, Action<string>? Fail) =>
-        Upload(HallSettings.Current.PictureStorage, "Storage:Picture:", PicFolder, ".jpg", bt, Success, Fail);
+        Upload(HallSettings.Current.PictureStorage, "Storage:Pictures:", PicFolder, ".jpg", bt, Success, Fail);
 
     /// <summary>Uploads a recorded video under a ".mp4" name, as <see cref="UploadPic"/>.</summary>
     public void UploadVideo(byte[] bt, Action<string>? Success, Action<string>? Fail) =>
-        Upload(HallSettings.Current.VideoStorage, "Storage:Video:", VideoFolder, ".mp4", bt, Success, Fail);
+        Upload(HallSettings.Current.VideoStorage, "Storage:Videos:", VideoFolder, ".mp4", bt, Success, Fail);
 
     /// <summary>Reads at most 4096 bytes of an upload's response body as text and closes the body.</summary>
     public static string GetCallbackResponse(Stream? body)

@@ -51,6 +51,7 @@ public sealed partial class UIContronl : Behaviour
         WireFrameStyles();
         wait = new WaitForSeconds(0.1f);
         EditBtn?.SetActive(GameManager.isEditor);
+        TypeLoad();
     }
 
     protected override void Update()

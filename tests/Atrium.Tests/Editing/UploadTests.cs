@@ -96,7 +96,7 @@ public sealed class UploadTests : IDisposable
         { "a wrong secret", b => b.SecretAccessKey = "not-the-secret-of-this-bucket!", "The request signature we calculated does not match" },
         { "another bucket's key", b => b.AccessKeyId = "ATRIUMVIDEOKEY01", "AmazonS3Exception" },
         { "an endpoint that is down", b => b.Endpoint = "http://127.0.0.1:1", "HttpRequestException" },
-        { "no secret configured", b => b.SecretAccessKey = "", "Storage:Picture:SecretAccessKey" },
+        { "no secret configured", b => b.SecretAccessKey = "", "Storage:Pictures:Secret" },
     };
 
     [Theory]
