@@ -34,6 +34,7 @@ public static class AppSettings
         ["Storage:Videos:PublicBaseUrl"] = "",
         ["Storage:UploadTimeoutSeconds"] = "30",
         ["Picker:SystemDialog"] = "false",
+        ["Picker:StartFolder"] = "",
         ["Device:Model"] = "Desktop",
         ["Window:Width"] = "1280",
         ["Window:Height"] = "720",

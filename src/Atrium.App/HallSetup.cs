@@ -2,11 +2,13 @@ using Atrium.Core;
 using Atrium.Engine;
 using Atrium.Server;
 using Atrium.Server.Hosting;
+using Atrium.UI;
 using Microsoft.Extensions.Configuration;
 
 namespace Atrium.App;
 
-/// <summary>Hands the settings to the hall and the engine before the first scene: API, tokens, host, limits.</summary>
+/// <summary>Hands the settings to the hall and the engine before the first scene: API, tokens, storage, host, picker,
+/// limits.</summary>
 public static class HallSetup
 {
     public static void Apply(IConfiguration settings, string api, RunningServer? server)
@@ -35,6 +37,8 @@ public static class HallSetup
             Log.RegisterSecret(bucket.SecretAccessKey);
         }
 
+        GalleryPicker.Current = new DesktopGalleryPicker(AppSettings.Flag(settings, "Picker:SystemDialog"),
+            settings["Picker:StartFolder"] ?? "");
         SystemInfo.DeviceModel = settings["Device:Model"] ?? SystemInfo.DeviceModel;
         if (long.TryParse(settings["Limits:MaxResponseBytes"], out long limit)) WebRequest.DefaultMaxResponseBytes = limit;
 

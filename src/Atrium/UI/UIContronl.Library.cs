@@ -63,6 +63,10 @@ public sealed partial class UIContronl
 
     public void Video(bool bo) => OpenList(VideoPanel, LoadViedoContent, bo, LoadVideo);
 
+    /// <summary>Opens the music list from its first page, or closes it and removes its entries; the music tile of the
+    /// form offers it next to the device pick.</summary>
+    public void MusicLibrary(bool bo) => OpenList(MusicPanel, LoadAudioContent, bo, LoadMusic);
+
     public void LoadPic() => LoadPage(LibraryKind.Picture, targetpic is { is3d: true } ? "4" : "1", LoadPicSuccess, LoadPicFail);
 
     public void LoadMusic() => LoadPage(LibraryKind.Music, "2", LoadMusicSuccess, LoadMusicFail);
@@ -159,7 +163,7 @@ public sealed partial class UIContronl
             var thumb = entry.Transform.GetChild(0).GameObject;
             thumb.SetActive(false);
             thumb.GetComponent<Button>()?.OnClick.AddListener(() => ChooseEntry(kind, item, entry));
-            if (entry.Transform.GetChild(1).GameObject.GetComponentInChildren<Text>() is { } name) name.Value = JsonText.Text(item, "name") ?? "";
+            if (entry.Transform.GetChild(1).GameObject.GetComponentInChildren<Text>(true) is { } name) name.Value = JsonText.Text(item, "name") ?? "";
             string source = WithoutQuery(JsonText.Text(item, "image") ?? "");
             switch (kind)
             {
