@@ -18,6 +18,9 @@ public sealed partial class HttpHelper
     // What a cancelled transfer is still given to end before the upload stops waiting for it.
     private static readonly TimeSpan CancelGrace = TimeSpan.FromSeconds(5);
 
+    // How long a put that has returned may still owe its last progress report.
+    private static readonly TimeSpan LastReportGrace = TimeSpan.FromSeconds(2);
+
     /// <summary>The time of day that names uploaded objects; tests set a fixed one.</summary>
     internal static Func<DateTimeOffset> UploadClock { get; set; } = () => DateTimeOffset.UtcNow;
 
@@ -65,7 +68,7 @@ public sealed partial class HttpHelper
             };
             // Success waits for the service to accept the object as well as for the last bytes to be reported sent:
             // a refused upload (a wrong key, say) is a failure only, never a URL of an object that does not exist.
-            if (!Transfer(client, request, TimeSpan.FromSeconds(HallSettings.Current.UploadTimeoutSeconds)))
+            if (!Transfer(client, request, bt.Length, TimeSpan.FromSeconds(HallSettings.Current.UploadTimeoutSeconds)))
                 throw new InvalidOperationException($"the upload of {bt.Length} bytes ended without the complete transfer being reported");
             Success?.Invoke(bucket.PublicBaseUrl + folder + fileName);
         }
@@ -81,31 +84,27 @@ public sealed partial class HttpHelper
     }
 
     /// <summary>Puts the object and blocks the calling thread until the transfer has ended; true when the client
-    /// reported the complete transfer (all of a non-empty body sent). The client sends on a worker and its progress
-    /// reports come back here; a transfer that goes <paramref name="stallLimit"/> without a report or an end is
-    /// cancelled and fails.</summary>
-    private static bool Transfer(AmazonS3Client client, PutObjectRequest request, TimeSpan stallLimit)
+    /// reported the complete transfer (all of a non-empty body sent). The client sends on a worker and raises its
+    /// progress reports on other workers, possibly after the put has returned, so a missing last report is awaited
+    /// briefly. A transfer that goes <paramref name="stallLimit"/> without a report or an end is cancelled and fails.</summary>
+    private static bool Transfer(AmazonS3Client client, PutObjectRequest request, long bytes, TimeSpan stallLimit)
     {
-        using var reports = new BlockingCollection<bool>();
+        using var events = new BlockingCollection<TransferEvent>();
         using var cancel = new CancellationTokenSource();
-        request.StreamTransferProgress += (_, e) =>
-        {
-            // A report that arrives after the calling thread stopped listening has no one to tell.
-            // (ObjectDisposedException is an InvalidOperationException.)
-            try { reports.Add(e.TotalBytes > 0 && e.TransferredBytes == e.TotalBytes); }
-            catch (InvalidOperationException) { }
-        };
+        request.StreamTransferProgress += (_, e) => Report(events,
+            e.TotalBytes > 0 && e.TransferredBytes == e.TotalBytes ? TransferEvent.Complete : TransferEvent.Progress);
         var put = Task.Run(() => client.PutObjectAsync(request, cancel.Token));
-        put.ContinueWith(_ => reports.CompleteAdding(), TaskScheduler.Default);
-        bool complete = false, stalled = false;
-        while (!reports.IsCompleted)
+        put.ContinueWith(_ => Report(events, TransferEvent.Ended), TaskScheduler.Default);
+        bool complete = false, ended = false, stalled = false;
+        while (!ended || !(complete || bytes == 0 || !put.IsCompletedSuccessfully))
         {
-            if (reports.TryTake(out bool last, stalled ? CancelGrace : stallLimit))
+            if (events.TryTake(out var e, ended ? LastReportGrace : stalled ? CancelGrace : stallLimit))
             {
-                complete |= last;
+                complete |= e == TransferEvent.Complete;
+                ended |= e == TransferEvent.Ended;
                 continue;
             }
-            if (reports.IsCompleted) break;
+            if (ended) break;
             if (stalled) throw new TimeoutException($"the storage service did not end a cancelled upload within {CancelGrace.TotalSeconds} s");
             stalled = true;
             cancel.Cancel();
@@ -114,6 +113,21 @@ public sealed partial class HttpHelper
             throw new TimeoutException($"the upload made no progress for {stallLimit.TotalSeconds:0.#} s and was cancelled");
         put.GetAwaiter().GetResult();
         return complete;
+    }
+
+    // A report that arrives after the calling thread stopped listening has no one to tell (a disposed collection
+    // throws ObjectDisposedException, an InvalidOperationException).
+    private static void Report(BlockingCollection<TransferEvent> events, TransferEvent e)
+    {
+        try { events.Add(e); }
+        catch (InvalidOperationException) { }
+    }
+
+    private enum TransferEvent
+    {
+        Progress,
+        Complete,
+        Ended,
     }
 
     private static AmazonS3Client StorageClient(BucketSettings bucket)

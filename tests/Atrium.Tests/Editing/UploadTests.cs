@@ -55,6 +55,7 @@ public sealed class UploadTests : IDisposable
         HttpHelper.UploadClock = () => NewYear.AddSeconds(7.1);
         var second = HallFixture.Png(16, 16);
         UploadPic(second);
+        Assert.True(successes.Count == 2, string.Join("\n", failures));
         Assert.Single(successes.Distinct());
         Assert.EndsWith("ossPicUplaod/1704067207.jpg", successes[0]);
         Assert.Equal(second, await Served(successes[1]));
