@@ -25,8 +25,7 @@ public sealed class RaylibBackend : IBackend
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        if (!OpenWindow())
             throw new InvalidOperationException("Raylib: could not open a window. A display (DISPLAY, or xvfb-run) and OpenGL 3.3 are needed.");
         Raylib_cs.Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
         // Escape belongs to the program (it closes views), not to the window.
@@ -39,6 +38,19 @@ public sealed class RaylibBackend : IBackend
     }
 
     public WindowOptions Options { get; }
+
+    // A busy X server (a virtual one shared with other programs) now and then refuses a first GL context; try again.
+    private bool OpenWindow()
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(250 * attempt);
+            Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+            if (Raylib_cs.Raylib.IsWindowReady()) return true;
+            Log.Warning($"Raylib: the window did not open (attempt {attempt + 1} of 3)");
+        }
+        return false;
+    }
 
     public bool IsHeadless => false;
 

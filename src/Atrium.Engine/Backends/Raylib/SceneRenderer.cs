@@ -42,6 +42,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!camera.IsAlive) return;
         drawnThisFrame.Add(camera);
+        // A camera being recorded at the screen's size is drawn once, for the screen and the recording.
+        if (RecordingSharedViews.TryDraw(device, camera)) return;
         Guard($"camera '{camera.Name}'", () => DrawCamera(camera));
     }
 

@@ -156,14 +156,14 @@ public static class CoverBoard
         board.LiulanNum.RectTransform.Place(new Placement(new(0, 0.5f), new(0, 0.5f), new(0, 1), new(countsLeft, -M(0.01f)), new(M(0.7f), M(0.09f))));
 
         var buttons = Ui.Rect(footer, "Buttons", typeof(HorizontalLayoutGroup));
-        buttons.Place(new Placement(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), Vector2.Zero, new(M(1.2f), M(0.14f))));
+        buttons.Place(new Placement(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), Vector2.Zero, new(M(1.4f), M(0.18f))));
         var row = buttons.GameObject.GetComponent<HorizontalLayoutGroup>()!;
         row.Spacing = M(0.05f);
         row.ChildAlignment = TextAnchor.MiddleRight;
         row.ChildControlWidth = row.ChildControlHeight = false;
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
-        float h = M(0.13f);
-        int font = Font(0.065f);
+        float h = M(0.17f);
+        int font = Font(0.08f);
         board.NoGoodBtn = Ui.PillButton(buttons, "NoGoodBtn", "点赞", null, IconKind.Heart, height: h, fontSize: font);
         board.GoodBtn = Ui.PillButton(buttons, "GoodBtn", "已点赞", null, IconKind.HeartFilled, Palette.Accent, h, font);
         board.NoCollectionBtn = Ui.PillButton(buttons, "NoCollectionBtn", "关注", null, IconKind.Star, height: h, fontSize: font);

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Atrium.Bench.Engine;
+using Atrium.Engine;
+using Atrium.Engine.Backends.Raylib;
+
+namespace Atrium.Bench.Recording;
+
+/// <summary>Frame time of a lit wall of framed pictures with the full look, without and with a 1280x720 recording at
+/// 30 fps (sound included), side by side in one window and one run; and the frame rate the files really have.</summary>
+public sealed class RecordingBench : IBench
+{
+    private const int Rounds = 3;
+
+    public string Name => "recording";
+
+    public string Summary => "frame time of a lit picture wall without and with recording 1280x720 at 30 fps; the files' frame rates";
+
+    public int Run(string[] args)
+    {
+        double seconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out double s) ? s : 10;
+        if (!Mp4Recorder.IsAvailable)
+        {
+            Console.Error.WriteLine(Mp4Recorder.MissingFfmpeg);
+            return 1;
+        }
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Atrium bench", TargetFps = 0, VSync = false });
+        var clock = new RealtimeClock();
+        PlayerLoop.Reset(clock, backend);
+        var (camera, music) = Scene(backend.Width, backend.Height);
+        var folder = Directory.CreateTempSubdirectory("atrium-recording-bench");
+        Mp4Recorder.OutputFolder = folder.FullName;
+
+        var plain = new List<double>();
+        var recording = new List<double>();
+        var files = new List<string>();
+        double last = clock.Seconds;
+        void Frame()
+        {
+            double now = clock.Seconds;
+            PlayerLoop.Step((float)(now - last));
+            last = now;
+            backend.Present();
+        }
+        for (int round = 0; round < Rounds; round++)
+        {
+            plain.AddRange(Measure(seconds, Frame));
+            using var recorder = new Mp4Recorder(1280, 720, 30, AudioSettings.OutputSampleRate, 2, 5909760, 3);
+            var recordClock = new RealtimeClock();
+            var frames = new CameraInput(recorder, recordClock, camera);
+            var sound = new AudioInput(recorder, recordClock, music);
+            recording.AddRange(Measure(seconds, Frame));
+            sound.Dispose();
+            frames.Dispose();
+            var finishing = recorder.FinishWriting();
+            // The next round starts once this file is written, so encoders do not pile up.
+            while (!finishing.IsCompleted) Frame();
+            string path = finishing.GetAwaiter().GetResult();
+            files.Add(Describe(path, recorder));
+        }
+        PlayerLoop.Reset(new ManualClock(), null);
+
+        Console.WriteLine($"window {backend.Width}x{backend.Height}, unpaced, {Rounds} rounds of {seconds:0.#} s each way:");
+        Console.WriteLine($"  {"run",-26} {"median",9} {"mean",9} {"p95",9}");
+        Report("without recording", plain);
+        Report("recording 1280x720 30 fps", recording);
+        Console.WriteLine($"  cost: median {Percentile(recording, 0.5) / Percentile(plain, 0.5) - 1:P0}, mean {recording.Average() / plain.Average() - 1:P0}");
+        foreach (var line in files) Console.WriteLine("  " + line);
+        folder.Delete(recursive: true);
+        return 0;
+    }
+
+    /// <summary>The wall of the engine benchmark with its full look, a screen-camera canvas that is recorded and an
+    /// overlay canvas that is not, and a looping tone.</summary>
+    private static (Camera Camera, AudioSource Music) Scene(int width, int height)
+    {
+        var camera = new GameObject("camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.BackgroundColor = new Color32(242, 239, 234);
+        camera.GameObject.AddComponent<PanningCamera>();
+        var textures = BenchPictures.Make(20).Select(BenchPictures.ToTexture).ToArray();
+        var quad = PrimitiveMeshes.Get(PrimitiveType.Quad);
+        var cube = PrimitiveMeshes.Get(PrimitiveType.Cube);
+        var frameMaterial = new Material(ShaderKind.Lit) { Color = new Color32(60, 45, 35) };
+        var materials = textures.Select(t => new Material(ShaderKind.Unlit) { MainTexture = t }).ToArray();
+        for (int i = 0; i < BenchLayout.Pictures; i++)
+        {
+            var c = BenchLayout.PictureCentre(i);
+            var picture = new GameObject("picture").AddComponent<MeshRenderer>();
+            picture.Mesh = quad;
+            picture.SharedMaterial = materials[i % materials.Length];
+            picture.Transform.Position = c;
+            picture.Transform.LocalScale = new Vector3(BenchLayout.PictureSize, 1);
+            var frame = new GameObject("frame").AddComponent<MeshRenderer>();
+            frame.Mesh = cube;
+            frame.SharedMaterial = frameMaterial;
+            frame.Transform.Position = c + new Vector3(0, 0, 0.03f);
+            frame.Transform.LocalScale = BenchLayout.FrameSize;
+        }
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(40, 20, 0);
+        for (int i = 0; i < Light.MaxLocalLights; i++)
+        {
+            var spot = new GameObject("spot").AddComponent<Light>();
+            spot.Type = LightType.Spot;
+            spot.Transform.Position = BenchLayout.PictureCentre(i * 12 % BenchLayout.Pictures) + new Vector3(0, 1, -2);
+            spot.Transform.LookAt(BenchLayout.PictureCentre(i * 12 % BenchLayout.Pictures));
+        }
+        CanvasDrawList.Add(new BenchPanels(RenderMode.ScreenSpaceCamera, camera, 0)
+            .Add(new Vector2(40, height - 160), new Vector2(120, 120), textures[0], new Color32(255, 255, 255))
+            .Add(new Vector2(180, height - 120), new Vector2(260, 60), null, new Color32(20, 22, 28, 184)));
+        var overlay = new BenchPanels(RenderMode.ScreenSpaceOverlay, null, 1);
+        for (int i = 0; i < 8; i++) overlay.Add(new Vector2(40 + i * 150, 40), new Vector2(130, 90), textures[i + 1], new Color32(255, 255, 255));
+        CanvasDrawList.Add(overlay);
+
+        const int rate = 48000;
+        var tone = new float[rate * 2 * 2];
+        for (int i = 0; i < tone.Length / 2; i++) tone[2 * i] = tone[2 * i + 1] = 0.3f * MathF.Sin(2 * MathF.PI * 440 * i / rate);
+        var music = new GameObject("music").AddComponent<AudioSource>();
+        music.Clip = new AudioClip("tone", tone, 2, rate);
+        music.Loop = true;
+        music.Play();
+        return (camera, music);
+    }
+
+    private static List<double> Measure(double seconds, Action frame)
+    {
+        for (int i = 0; i < 30; i++) frame();
+        var times = new List<double>();
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
+        {
+            long before = Stopwatch.GetTimestamp();
+            frame();
+            times.Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
+        }
+        return times;
+    }
+
+    private static void Report(string name, List<double> times) =>
+        Console.WriteLine($"  {name,-26} {Percentile(times, 0.5),6:F2} ms {times.Average(),6:F2} ms {Percentile(times, 0.95),6:F2} ms   ({times.Count} frames, {1000 / times.Average():F1} fps)");
+
+    private static double Percentile(List<double> values, double p)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
+    }
+
+    /// <summary>What the file holds: frames and duration by ffprobe, and how many of its frames are distinct pictures.</summary>
+    private static string Describe(string path, Mp4Recorder recorder)
+    {
+        var info = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-v", "error", "-count_frames", "-select_streams", "v:0", "-show_entries", "stream=nb_read_frames,r_frame_rate:format=duration", "-of", "default=nw=1", path })
+            info.ArgumentList.Add(a);
+        using var probe = Process.Start(info)!;
+        var fields = probe.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+        probe.WaitForExit();
+        int frames = int.Parse(fields["nb_read_frames"], CultureInfo.InvariantCulture);
+        double duration = double.Parse(fields["duration"], CultureInfo.InvariantCulture);
+        long distinct = recorder.FramesCommitted - recorder.FramesDropped;
+        return $"file: {frames} frames in {duration:F2} s = {frames / duration:F2} fps (rate {fields["r_frame_rate"]}), " +
+               $"{distinct / duration:F1} distinct pictures/s, {recorder.FramesCommitted} frames committed, {recorder.FramesDropped} dropped";
+    }
+}
