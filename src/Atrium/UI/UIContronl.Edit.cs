@@ -110,8 +110,15 @@ public sealed partial class UIContronl
         foreach (var field in FormFields()) field.ShouldHideMobileInput = true;
         if (!bo) return;
 
-        if (EditScroll?.Content is { } content) content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 500);
-        if (bar != null) bar.Value = 1;
+        if (EditScroll?.Content is { } content)
+        {
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 500);
+            // The bar at 1 is the top of the form. The bar may already read 1 and then moves nothing, and right after
+            // opening the list may not know its size yet, so the top-anchored content is put there as well.
+            if (bar != null) bar.Value = 1;
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0);
+            EditScroll.StopMovement();
+        }
         var work = targetpic!;
         if (work.Imgurl.Length == 0) ClearForm();
         else FillForm(work);
