@@ -51,11 +51,13 @@ public sealed partial class UIContronl : Behaviour
         WireFrameStyles();
         wait = new WaitForSeconds(0.1f);
         EditBtn?.SetActive(GameManager.isEditor);
+        SetPicScroll();
         TypeLoad();
     }
 
     protected override void Update()
     {
+        StripGlideStep();
         var shape = CanvasShape();
         if (shape != pingmu)
         {
