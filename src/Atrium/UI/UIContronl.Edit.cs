@@ -127,7 +127,7 @@ public sealed partial class UIContronl
     /// <summary>Removes the chosen picture from the form; a picked local picture stays marked for upload.</summary>
     public void DeletePic()
     {
-        SetText(Imgurl, "");
+        WriteText(Imgurl, "");
         ShowBadge(PicBtn, false);
         SetImage(PicBtn, picbtn);
         ScaleImage(PicBtn);
@@ -172,16 +172,16 @@ public sealed partial class UIContronl
         ScaleImage(PicBtn);
         ScaleImage(AudioBtn);
         ScaleImage(VideoBtn);
-        foreach (var field in new[] { Caizhi, ZuoPinText, ZuoZheText, KuanText, ChangText, PriceText, CreateTime }) SetText(field, "");
-        SetText(Like, "");
+        foreach (var field in new[] { Caizhi, ZuoPinText, ZuoZheText, KuanText, ChangText, PriceText, CreateTime }) WriteText(field, "");
+        WriteText(Like, "");
         if (TypeText != null) TypeText.Value = 0;
         HuakuangType = 0;
-        SetText(Imgurl, "");
-        SetText(Audiourl, "");
-        SetText(Videourl, "");
-        SetText(JieShaoText, "");
-        SetText(audioname, "");
-        SetText(videoname, "");
+        WriteText(Imgurl, "");
+        WriteText(Audiourl, "");
+        WriteText(Videourl, "");
+        WriteText(JieShaoText, "");
+        WriteText(audioname, "");
+        WriteText(videoname, "");
         if (Xianyin != null) Xianyin.Value = 1;
         if (Huangkuang1 != null) Huangkuang1.IsOn = true;
         SetImage(AudioBtn, audiobtn);
@@ -193,18 +193,18 @@ public sealed partial class UIContronl
     {
         ShowBadge(PicBtn, true);
         SetImage(PicBtn, work.tex);
-        if (Image(PicBtn) is { } picture) FitPicture(picture);
+        if (ButtonImage(PicBtn) is { } picture) FitPicture(picture);
         ScaleImage(PicBtn);
         ScaleImage(AudioBtn);
         ScaleImage(VideoBtn);
-        SetText(Caizhi, work.Caizhi);
-        SetText(ZuoPinText, work.PicName);
-        SetText(ZuoZheText, work.Author);
-        SetText(KuanText, work.kuan);
-        SetText(ChangText, work.chang);
-        SetText(PriceText, work.Price);
-        SetText(Like, work.LikeNum);
-        SetText(CreateTime, work.CreateTime);
+        WriteText(Caizhi, work.Caizhi);
+        WriteText(ZuoPinText, work.PicName);
+        WriteText(ZuoZheText, work.Author);
+        WriteText(KuanText, work.kuan);
+        WriteText(ChangText, work.chang);
+        WriteText(PriceText, work.Price);
+        WriteText(Like, work.LikeNum);
+        WriteText(CreateTime, work.CreateTime);
         if (TypeText != null)
         {
             // The last option equal to the work's category wins; none equal selects the first.
@@ -214,7 +214,7 @@ public sealed partial class UIContronl
             TypeText.Value = chosen;
         }
         // A style or status that is not a number (a work whose picture never showed) reads as 0.
-        HuakuangType = Number(work.HuangkuangType);
+        HuakuangType = DecimalOrZero(work.HuangkuangType);
         var style = HuakuangType switch
         {
             0 => Huangkuang1,
@@ -224,18 +224,18 @@ public sealed partial class UIContronl
             _ => null,
         };
         if (style != null) style.IsOn = true;
-        SetText(Imgurl, work.Imgurl);
-        SetText(Audiourl, work.Musicurl);
-        SetText(Videourl, work.Videourl);
-        SetText(JieShaoText, work.Introduce);
-        SetText(audioname, "");
-        SetText(videoname, "");
-        if (Xianyin != null) Xianyin.Value = Number(work.status);
+        WriteText(Imgurl, work.Imgurl);
+        WriteText(Audiourl, work.Musicurl);
+        WriteText(Videourl, work.Videourl);
+        WriteText(JieShaoText, work.Introduce);
+        WriteText(audioname, "");
+        WriteText(videoname, "");
+        if (Xianyin != null) Xianyin.Value = DecimalOrZero(work.status);
         ShowBadge(VideoBtn, false);
         if ((Videourl?.Value ?? "").Length > 0)
         {
             SetImage(VideoBtn, work.VideoTex);
-            SetText(videoname, work.VideoName);
+            WriteText(videoname, work.VideoName);
             ShowBadge(VideoBtn, true);
         }
         else SetImage(VideoBtn, videobtn);
@@ -243,30 +243,30 @@ public sealed partial class UIContronl
         if ((Audiourl?.Value ?? "").Length > 0)
         {
             SetImage(AudioBtn, musict2d);
-            SetText(audioname, work.MusicName);
+            WriteText(audioname, work.MusicName);
         }
-        Image(VideoBtn)?.SetNativeSize();
+        ButtonImage(VideoBtn)?.SetNativeSize();
     }
 
     private IEnumerable<InputField> FormFields() =>
         new[] { Caizhi, ZuoPinText, ZuoZheText, KuanText, ChangText, PriceText, CreateTime, JieShaoText }.OfType<InputField>();
 
-    private static int Number(string text) =>
+    private static int DecimalOrZero(string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
 
-    private static RawImage? Image(Button? button) => button?.GetComponent<RawImage>();
+    private static RawImage? ButtonImage(Button? button) => button?.GetComponent<RawImage>();
 
     /// <summary>Puts a texture on the button's image at its native size.</summary>
     private static void SetImage(Button? button, Texture? texture)
     {
-        if (Image(button) is not { } image) return;
+        if (ButtonImage(button) is not { } image) return;
         image.Texture = texture;
         image.SetNativeSize();
     }
 
     private static void ScaleImage(Button? button)
     {
-        if (Image(button) is { } image) image.RectTransform.LocalScale = new Vector3(MediaButtonScale);
+        if (ButtonImage(button) is { } image) image.RectTransform.LocalScale = new Vector3(MediaButtonScale);
     }
 
     private static void ShowBadge(Button? button, bool shown)
@@ -274,12 +274,12 @@ public sealed partial class UIContronl
         if (button != null && button.Transform.ChildCount > 0) button.Transform.GetChild(0).GameObject.SetActive(shown);
     }
 
-    private static void SetText(Text? text, string value)
+    private static void WriteText(Text? text, string value)
     {
         if (text != null) text.Value = value;
     }
 
-    private static void SetText(InputField? field, string value)
+    private static void WriteText(InputField? field, string value)
     {
         if (field != null) field.Text = value;
     }

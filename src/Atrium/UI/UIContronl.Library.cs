@@ -108,7 +108,9 @@ public sealed partial class UIContronl
     // A failed thumbnail keeps its loading marker and no button.
     public void PicFail(string str) { }
 
-    public void VideoFail(string str) { }
+    /// <summary>The video still of an entry failed. (Named apart from the video view's failure mark
+    /// <c>VideoFail</c>, a field of this class.)</summary>
+    public void VideoStillFail(string str) { }
 
     private void OpenList(GameObject? panel, Transform? content, bool bo, Action load)
     {
@@ -171,7 +173,7 @@ public sealed partial class UIContronl
                     HttpHelper.GetInstance?.Pic(source, LibraryThumbnailSize, LibraryThumbnailSize, PicSuccess, PicFail, entry);
                     break;
                 case LibraryKind.Video:
-                    HttpHelper.GetInstance?.VideoPic(source, 1400, 1400, VideoSuccess, VideoFail, entry);
+                    HttpHelper.GetInstance?.VideoPic(source, 1400, 1400, VideoSuccess, VideoStillFail, entry);
                     break;
                 default:
                     entry.Transform.GetChild(4).GameObject.SetActive(false);
@@ -209,20 +211,20 @@ public sealed partial class UIContronl
                 ShowBadge(PicBtn, true);
                 SetImage(PicBtn, thumbnail);
                 ScaleImage(PicBtn);
-                SetText(Imgurl, JsonText.Text(item, "image") ?? "");
+                WriteText(Imgurl, JsonText.Text(item, "image") ?? "");
                 Pic(false);
                 break;
             case LibraryKind.Video:
                 SetImage(VideoBtn, thumbnail);
                 ScaleImage(VideoBtn);
-                SetText(Videourl, JsonText.Text(item, "video") ?? "");
-                SetText(videoname, JsonText.Text(item, "name") ?? "");
+                WriteText(Videourl, JsonText.Text(item, "video") ?? "");
+                WriteText(videoname, JsonText.Text(item, "name") ?? "");
                 ShowBadge(VideoBtn, true);
                 Video(false);
                 break;
             default:
-                SetText(Audiourl, JsonText.Text(item, "audio") ?? "");
-                SetText(audioname, JsonText.Text(item, "name") ?? "");
+                WriteText(Audiourl, JsonText.Text(item, "audio") ?? "");
+                WriteText(audioname, JsonText.Text(item, "name") ?? "");
                 SetImage(AudioBtn, musict2d);
                 Music(false);
                 break;
@@ -233,7 +235,7 @@ public sealed partial class UIContronl
     private void ClearList(Transform? content)
     {
         if (content == null) return;
-        var shown = new[] { Image(PicBtn)?.Texture, Image(VideoBtn)?.Texture };
+        var shown = new[] { ButtonImage(PicBtn)?.Texture, ButtonImage(VideoBtn)?.Texture };
         for (int i = content.ChildCount - 1; i >= 0; i--)
         {
             var entry = content.GetChild(i).GameObject;

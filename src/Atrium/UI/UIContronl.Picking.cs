@@ -50,7 +50,7 @@ public sealed partial class UIContronl
         isPicChoose = true;
         ShowBadge(PicBtn, true);
         SetImage(PicBtn, texture);
-        if (Image(PicBtn) is { } image) FitPicture(image);
+        if (ButtonImage(PicBtn) is { } image) FitPicture(image);
     }
 
     /// <summary>A picked sound is only announced by its file name.</summary>
@@ -93,7 +93,7 @@ public sealed partial class UIContronl
     private IEnumerator picChoose()
     {
         yield return new WaitForSeconds(0.3f);
-        Picker()?.PickImage(PickTitle, PickMime, PicChosen);
+        CurrentPicker()?.PickImage(PickTitle, PickMime, PicChosen);
         yield return new WaitForEndOfFrame();
         EditPanel?.SetActive(true);
     }
@@ -101,12 +101,12 @@ public sealed partial class UIContronl
     private IEnumerator AudioChoose()
     {
         yield return new WaitForSeconds(0.3f);
-        Picker()?.PickAudio(PickTitle, PickMime, AudioChosen);
+        CurrentPicker()?.PickAudio(PickTitle, PickMime, AudioChosen);
         yield return new WaitForEndOfFrame();
         EditPanel?.SetActive(true);
     }
 
-    private static IGalleryPicker? Picker()
+    private static IGalleryPicker? CurrentPicker()
     {
         if (GalleryPicker.Current == null) Log.Warning("No gallery picker is set; picking a file is not available");
         return GalleryPicker.Current;

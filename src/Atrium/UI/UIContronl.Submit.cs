@@ -18,7 +18,7 @@ public sealed partial class UIContronl
     /// <summary>Posts the form with <paramref name="str"/> as its picture address.</summary>
     public void UploadSuccess(string str)
     {
-        SetText(Imgurl, str);
+        WriteText(Imgurl, str);
         SilenceGuides();
         if (targetpic == null || HttpHelper.GetInstance is not { } http) return;
         var form = new WebForm()
@@ -68,7 +68,7 @@ public sealed partial class UIContronl
 
     private IEnumerator submit()
     {
-        var image = Image(PicBtn);
+        var image = ButtonImage(PicBtn);
         if (image?.Texture == null)
         {
             UploadSuccess("");
@@ -78,7 +78,7 @@ public sealed partial class UIContronl
         {
             TipStr("图片上传中", true, true);
             yield return new WaitForSeconds(0.3f);
-            byte[]? png = Png(Image(PicBtn)?.Texture, out string why);
+            byte[]? png = PngOf(ButtonImage(PicBtn)?.Texture, out string why);
             isPicChoose = false;
             if (png == null) UploadFail(why);
             else if (HttpHelper.GetInstance is { } http) http.UploadPic(png, UploadSuccess, UploadFail);
@@ -94,7 +94,7 @@ public sealed partial class UIContronl
         yield return new WaitForSeconds(1f);
         var work = targetpic;
         if (work == null || !work.IsAlive) yield break;
-        work.tex = Image(PicBtn)?.Texture as Texture2D;
+        work.tex = ButtonImage(PicBtn)?.Texture as Texture2D;
         if (work.tex != null && work.tex == pickedTexture) pickedTexture = null;
         work.PicName = ZuoPinText?.Text ?? "";
         work.CreateTime = CreateTime?.Text ?? "";
@@ -111,7 +111,7 @@ public sealed partial class UIContronl
         work.Introduce = JieShaoText?.Text ?? "";
         work.Price = PriceText?.Text ?? "";
         work.LikeNum = Like?.Value ?? "";
-        work.VideoTex = Image(VideoBtn)?.Texture as Texture2D;
+        work.VideoTex = ButtonImage(VideoBtn)?.Texture as Texture2D;
         work.SetPic();
         ShowPic2();
         Edit(false);
@@ -136,7 +136,7 @@ public sealed partial class UIContronl
         Audiopause();
     }
 
-    private static byte[]? Png(Texture? texture, out string why)
+    private static byte[]? PngOf(Texture? texture, out string why)
     {
         why = "";
         if (texture is Texture2D { IsReadable: true } picture) return picture.EncodeToPNG();
