@@ -28,5 +28,14 @@ public sealed class HallSettings
     /// <summary>Longest share recording, in seconds.</summary>
     public float RecordingSeconds { get; set; } = 60;
 
+    /// <summary>The bucket of uploaded pictures.</summary>
+    public BucketSettings PictureStorage { get; set; } = new() { BucketName = "atrium-pictures" };
+
+    /// <summary>The bucket of uploaded videos.</summary>
+    public BucketSettings VideoStorage { get; set; } = new() { BucketName = "atrium-videos" };
+
+    /// <summary>Seconds an upload may go without progress (no bytes sent, no answer) before it is given up.</summary>
+    public float UploadTimeoutSeconds { get; set; } = 30;
+
     public static HallSettings Current { get; set; } = new();
 }

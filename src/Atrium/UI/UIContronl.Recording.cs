@@ -1,7 +1,9 @@
+using System.Collections;
 using Atrium.Core;
 using Atrium.Cover;
 using Atrium.Engine;
 using Atrium.Engine.UI;
+using Atrium.Net;
 
 namespace Atrium.UI;
 
@@ -119,6 +121,25 @@ public sealed partial class UIContronl
     public void LoadUserImg(Texture Tex)
     {
         if (UserImg != null) UserImg.Texture = Tex;
+    }
+
+    /// <summary>Task that uploads the last recorded video to object storage; the upload's reply goes to
+    /// <see cref="UploadVideoSuccess"/> or <see cref="UploadVideoFail"/>. Nothing in the share visit starts it.</summary>
+    public IEnumerator UploadVideo()
+    {
+        yield return new WaitForSeconds(0.2f);
+        byte[] bytes;
+        try
+        {
+            bytes = ChangeFileToByte(GameManager.VideoPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"The recorded video '{GameManager.VideoPath}' cannot be read for the upload: {e.Message}");
+            UploadVideoFail("");
+            yield break;
+        }
+        HttpHelper.GetInstance?.UploadVideo(bytes, UploadVideoSuccess, UploadVideoFail);
     }
 
     /// <summary>The whole file at <paramref name="path"/>.</summary>

@@ -162,4 +162,17 @@ public sealed class ShareVisitTests : IDisposable
         hall.Host.Advance(3);
         Assert.DoesNotContain(hall.Host.LogEntries, e => e.Message.StartsWith("Frame", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AnUploadOfAVideoThatIsNotThereReportsTheFailureOnce()
+    {
+        hall.Web.Reply(GameManager.Exhabition_AllPic_Url, 200, Places.Page(0));
+        hall.Open();
+        hall.WaitForDetail();
+        GameManager.VideoPath = Path.Combine(folder.Directory.FullName, "gone.mp4");
+        Ui.StartCoroutine(Ui.UploadVideo());
+        hall.Host.Advance(0.3f);
+        Assert.True(TipShows("视频保存失败！"));
+        Assert.Single(hall.Host.LogEntries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be read for the upload"));
+    }
 }
