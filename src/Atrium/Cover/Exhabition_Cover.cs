@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Atrium.Core;
 using Atrium.Engine;
 using Atrium.Engine.UI;
+using Atrium.Hall;
 using Atrium.Media;
 using Atrium.Net;
 using Atrium.UI;
@@ -285,6 +286,8 @@ public sealed partial class Exhabition_Cover : Behaviour
         if (Img == null) return;
         Img.Texture = Tex;
         Img.RectTransform.SizeDelta = CoverSize(Tex.Width, Tex.Height, Cover_MaxLengthX, Cover_MaxLengthY);
+        // The hall's works load only once the cover picture is shown.
+        PicContronl.GetInstance?.Init();
     }
 
     /// <summary>The cover picture's rectangle: normalised to 25 board units wide, then fitted within the limits.</summary>

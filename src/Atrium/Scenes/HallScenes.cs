@@ -18,6 +18,7 @@ public static class HallScenes
     {
         LayerMask.Register(PointLayer);
         Resources.Register(LoadingMarker.Path, LoadingMarker.Prefab);
+        HallTemplates.Register();
         SceneManager.Register(Boot, BootScene.Build);
         foreach (var (scene, path) in HallLayoutFile.All())
             SceneManager.Register(scene, () => HallScene.Build(HallLayoutFile.Load(path)));

@@ -20,7 +20,9 @@ public static class HallScene
         var scene = new GameObject("Scene").Transform;
         RoomBuilder.Build(scene, layout);
         LightingBuilder.Build(scene, layout);
+        PartitionBuilder.Build(scene, layout);
         CoverBoard.Build(scene, layout.Cover);
+        WorksBuilder.Build(scene, layout);
         BuildMapPoint(scene, layout);
 
         var camera = HallCamera.Build(layout);

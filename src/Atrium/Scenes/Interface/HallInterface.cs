@@ -26,6 +26,7 @@ public static class HallInterface
         // Later groups draw over earlier ones: the hall's controls first, full-screen views and dialogs last.
         TopBar.Build(ui, shape);
         MapPanel.Build(ui, shape, layout);
+        PicStrip.Build(ui, shape);
         TipLine.Build(ui, shape);
         ShellPanels.Build(ui, shape);
         return ui;

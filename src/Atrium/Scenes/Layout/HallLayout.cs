@@ -20,6 +20,11 @@ public sealed record HallLayout
     public required PoseLayout Start { get; init; }
 
     public required CoverLayout Cover { get; init; }
+
+    /// <summary>Walls standing inside the room.</summary>
+    public PartitionLayout[] Partitions { get; init; } = [];
+
+    public WorksLayout? Works { get; init; }
 }
 
 public sealed record RoomLayout
