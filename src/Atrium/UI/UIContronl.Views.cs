@@ -165,8 +165,9 @@ public sealed partial class UIContronl
         Desc.RectTransform.SetSizeWithCurrentAnchors(RectAxis.Vertical, p + 150);
         if (DescContent == null) return;
         DescContent.SetSizeWithCurrentAnchors(RectAxis.Vertical, p + 200);
-        if (DescContent.Parent?.Parent is RectTransform area)
-            area.SizeDelta = new Vector2(DescContent.SizeDelta.X, p + 200);
+        if (DescContent.Parent?.Parent is not RectTransform area) return;
+        area.SetSizeWithCurrentAnchors(RectAxis.Horizontal, DescContent.Rect.Width);
+        area.SetSizeWithCurrentAnchors(RectAxis.Vertical, p + 200);
     }
 
     /// <summary>The picture at its native size, scaled so that its longer side is <see cref="HengSize"/>: 0.8 of the
