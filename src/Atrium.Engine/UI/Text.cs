@@ -218,7 +218,17 @@ public sealed class Text : Graphic, ILayoutElement
         var key = (l, lines, HorizontalAlignment, scale);
         if (texture != null && rasterKey == key) return;
         var (w, h, rgba) = TextRasterizer.Render(l, lines, HorizontalAlignment, scale);
-        texture ??= new Texture2D(w, h);
+        // Text on a world canvas is seen smaller than it was drawn, at a slant: mip levels keep it from shimmering.
+        bool world = Canvas?.RenderMode == RenderMode.WorldSpace;
+        if (texture != null && texture.MipChain != world)
+        {
+            Destroy(texture);
+            texture = null;
+        }
+        texture ??= new Texture2D(w, h, TextureFormat.RGBA32, mipChain: world)
+        {
+            FilterMode = world ? FilterMode.Trilinear : FilterMode.Bilinear,
+        };
         texture.SetRawPixels(w, h, rgba);
         texture.Apply();
         rasterKey = key;

@@ -70,8 +70,8 @@ public sealed class UIShellTests : IDisposable
     [InlineData(false)]
     public void StartUpHidesTheGuideShowsEditingToEditorsAndLetsTheWalkerMoveHalfASecondLater(bool editor)
     {
-        FirstPersonContronl? walker = null;
-        hall.Open(editor, () => walker = new GameObject("Walker").AddComponent<FirstPersonContronl>());
+        hall.Open(editor);
+        var walker = FirstPersonContronl.GetInstance;
         var ui = hall.Ui;
         Assert.False(ui.GuidePanel!.ActiveSelf);
         Assert.Equal(editor, ui.EditBtn!.ActiveSelf);

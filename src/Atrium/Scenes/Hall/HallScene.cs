@@ -26,6 +26,7 @@ public static class HallScene
         BuildMapPoint(scene, layout);
 
         var camera = HallCamera.Build(layout);
+        WalkerBuilder.Build(layout, camera);
         new GameObject("EventSystem", typeof(EventSystem));
         HallInterface.Build(layout);
         RecordingOverlay.Build(camera);

@@ -168,6 +168,7 @@ internal static class WorksBuilder
             renderer.Mesh = PrimitiveMeshes.Get(PrimitiveType.Plane);
             renderer.SharedMaterial = material;
         }
+        arrows.AddComponent<Arrows>();
     }
 
     /// <summary>A warm spot in front of and above every wall work, aimed at its centre; a panel gets one per face.</summary>

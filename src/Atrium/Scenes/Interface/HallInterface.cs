@@ -28,6 +28,7 @@ public static class HallInterface
         TopBar.Build(ui, shape);
         MapPanel.Build(ui, shape, layout);
         PicStrip.Build(ui, shape);
+        WalkControls.Build(ui, shape);
         AudioControls.Build(ui, shape);
         LargeView.Build(ui, shape);
         VideoPanel.Build(ui);

@@ -1,0 +1,41 @@
+using Atrium.Engine;
+using Atrium.Engine.UI;
+using Atrium.UI;
+
+namespace Atrium.Navigation;
+
+/// <summary>The desktop's keys for walking: the arrow keys and W/A/S/D press and release the same four move buttons
+/// as the on-screen cross, and Space starts or pauses the tour. Keys do nothing while a text field has the focus or a full-screen view hides the hall.</summary>
+public sealed class WalkerKeys : Behaviour
+{
+    // The walker's operations drive other axes than their names say (see the walker); these are the directions seen.
+    private static readonly (KeyCode Key, Action<FirstPersonContronl> Press)[] Moves =
+    [
+        (KeyCode.UpArrow, w => w.MoveLeft()), (KeyCode.W, w => w.MoveLeft()),
+        (KeyCode.DownArrow, w => w.MoveRight()), (KeyCode.S, w => w.MoveRight()),
+        (KeyCode.LeftArrow, w => w.MoveBack()), (KeyCode.A, w => w.MoveBack()),
+        (KeyCode.RightArrow, w => w.MoveForward()), (KeyCode.D, w => w.MoveForward()),
+    ];
+
+    protected override void Update()
+    {
+        var walker = FirstPersonContronl.GetInstance;
+        if (walker == null) return;
+        bool allowed = walker.isCanrote && !IsTyping();
+        bool released = false;
+        foreach (var (key, _) in Moves) released |= Input.GetKeyUp(key);
+        // A released button stops every direction; keys still held press their buttons again.
+        if (released) walker.NoMove();
+        if (!allowed) return;
+        foreach (var (key, press) in Moves)
+            if (Input.GetKeyDown(key) || (released && Input.GetKey(key))) press(walker);
+        if (Input.GetKeyDown(KeyCode.Space) && UIContronl.GetInstance is { } ui)
+        {
+            if (walker.isAI) ui.AIpause();
+            else ui.AIopen();
+        }
+    }
+
+    private static bool IsTyping() =>
+        EventSystem.Current?.CurrentSelectedGameObject?.GetComponent<InputField>() is { IsFocused: true };
+}

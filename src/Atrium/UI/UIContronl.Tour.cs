@@ -1,0 +1,74 @@
+using Atrium.Core;
+using Atrium.Cover;
+using Atrium.Engine;
+using Atrium.Hall;
+using Atrium.Navigation;
+
+namespace Atrium.UI;
+
+/// <summary>The guided tour's two buttons, the panel of normal buttons they replace while touring, and the silent
+/// start of a share visit's tour.</summary>
+public sealed partial class UIContronl
+{
+    /// <summary>Panel of the normal buttons (moving, strip, map ...), hidden while touring.</summary>
+    public GameObject? Normal;
+
+    /// <summary>The start-tour button.</summary>
+    public GameObject? AIOpen;
+
+    /// <summary>The pause-tour button.</summary>
+    public GameObject? AIPause;
+
+    /// <summary>The work's detail panel; closing it shows the hall again.</summary>
+    public GameObject? Details;
+
+    /// <summary>Starts the tour at the best first point, with the tip that says how to stop it.</summary>
+    public void AIopen()
+    {
+        TipStr("拖动视角或点击图片可停止浏览", true, false);
+        StartTour();
+    }
+
+    /// <summary>Ends the tour and brings the normal buttons back.</summary>
+    public void AIpause()
+    {
+        HideTip();
+        Normal?.SetActive(true);
+        AIOpen?.SetActive(true);
+        AIPause?.SetActive(false);
+        FirstPersonContronl.GetInstance?.SetAI(false);
+    }
+
+    /// <summary>Starts the tour of a share visit, without the tip, once the music and the first works are in.</summary>
+    public void LupingAI() => StartTour();
+
+    private void StartTour()
+    {
+        Normal?.SetActive(false);
+        AIOpen?.SetActive(false);
+        AIPause?.SetActive(true);
+        PathContronl.GetInstance?.Mindis();
+        CloseDetails();
+    }
+
+    protected override void OnEnable() => GameManager.ShareReady += LupingAI;
+
+    protected override void OnDisable() => GameManager.ShareReady -= LupingAI;
+
+    // Smallest forms of the detail views' entry points until those views are built.
+    public void ShowDetails(PicItem pic)
+    {
+        PicContronl.GetInstance?.ActChange(false);
+        targetpic = pic;
+        ShowPic2();
+    }
+
+    public void CloseDetails()
+    {
+        PicContronl.GetInstance?.ActChange(true);
+        Details?.SetActive(false);
+    }
+
+    // Smallest form until the recorder is built: the recording overlay comes up when the tour first stands at a point.
+    public void Lupinging() => LuPingCanvas.GetInstance?.GameObject.SetActive(true);
+}
