@@ -18,15 +18,16 @@ internal static class LargeView
 
     public static void Build(UIContronl ui, ScreenShapeLayout shape)
     {
-        var view = ViewMarks.FullScreen(ui.Transform, "PicShow2", new Color(0.045f, 0.047f, 0.06f, 0.96f));
+        var view = ViewMarks.FullScreen(ui.Transform, "PicShow2", new Color(0.055f, 0.058f, 0.07f));
         ui.PicShow2 = view.GameObject;
         ui.Pic2Fail = MarkerTextures.Failure();
-        BuildPictureColumn(ui, view, shape);
-        BuildDetails(ui, view, shape);
-        ViewMarks.Close(view, ui.ClosePic2);
+        var actions = BuildPictureColumn(ui, view, shape);
+        var details = BuildDetails(ui, view, shape);
+        details.GameObject.AddComponent<FillBelow>().Above = actions;
+        ViewMarks.Close(view, ui.ClosePic2, "ClosePic2");
     }
 
-    private static void BuildPictureColumn(UIContronl ui, RectTransform view, ScreenShapeLayout shape)
+    private static RectTransform BuildPictureColumn(UIContronl ui, RectTransform view, ScreenShapeLayout shape)
     {
         var panel = Ui.Rect(view, "Panel", typeof(VerticalLayoutGroup));
         shape.Add(panel, new Placement(Vector2.Zero, new(0, 1), new(0, 0.5f), new(40, 0), new(1920 - DetailsWidth - 160, 0)),
@@ -46,16 +47,13 @@ internal static class LargeView
         open.Colors = ColorBlock.Default with { HighlightedColor = new Color(0.92f, 0.92f, 0.92f), PressedColor = new Color(0.8f, 0.8f, 0.8f) };
         open.OnClick.AddListener(() => ui.ShowPic1(0));
 
-        var actions = Ui.Rect(panel, "Actions", typeof(HorizontalLayoutGroup));
-        actions.SizeDelta = new Vector2(880, 72);
-        var row = actions.GameObject.GetComponent<HorizontalLayoutGroup>()!;
-        row.Spacing = 24;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildControlWidth = row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
-
+        // The row sizes its buttons to their labels; the audio guide's place takes the width of its shown state.
+        var actions = Ui.Rect(panel, "Actions");
+        actions.SizeDelta = new Vector2(840, 72);
+        Row(actions);
         var audio = Ui.Rect(actions, "AudioObj");
         audio.SizeDelta = new Vector2(236, 72);
+        Row(audio);
         ui.PalyOther = Ui.PillButton(audio, "PalyOther", "暂停讲解", ui.PauseOtherMusic, IconKind.Pause, Palette.Accent).GameObject;
         ui.PauseOther = Ui.PillButton(audio, "PauseOther", "语音讲解", ui.PlayOtherMusic, IconKind.Speaker).GameObject;
         ui.PalyOther.SetActive(false);
@@ -63,9 +61,10 @@ internal static class LargeView
         ui.VideoObj = Ui.PillButton(actions, "VideoObj", "播放视频", ui.PlayerVideo, IconKind.Video).GameObject;
         Ui.PillButton(actions, "CloseUp", "查看大图", () => ui.ShowPic1(0), IconKind.ZoomIn);
         ui.XiaoguoButton = Ui.PillButton(actions, "XiaoguoButton", "效果图", ui.ShowPic3, IconKind.Picture).GameObject;
+        return actions;
     }
 
-    private static void BuildDetails(UIContronl ui, RectTransform view, ScreenShapeLayout shape)
+    private static RectTransform BuildDetails(UIContronl ui, RectTransform view, ScreenShapeLayout shape)
     {
         var panel = Ui.Panel(view, "DetailPanel").RectTransform;
         shape.Add(panel, Placement.At(new(1, 0.5f), new(-80, 0), new(DetailsWidth, 840)), Placement.Bottom(40, DetailsWidth, 500));
@@ -80,7 +79,9 @@ internal static class LargeView
         var column = content.GameObject.GetComponent<VerticalLayoutGroup>()!;
         column.Spacing = 18;
         column.ChildAlignment = TextAnchor.UpperLeft;
-        column.ChildControlWidth = column.ChildControlHeight = false;
+        // Heights from the texts; widths stay the column's, so the introduction wraps before the layout runs.
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = true;
         column.ChildForceExpandWidth = column.ChildForceExpandHeight = false;
         content.GameObject.GetComponent<ContentSizeFitter>()!.VerticalFit = FitMode.PreferredSize;
         scroller.GameObject.GetComponent<SelfScrollView>()!.father = content;
@@ -99,12 +100,13 @@ internal static class LargeView
         var ask = Ui.PillButton(footer, "Xunjiabtn", "询价", () => ui.xunjia?.SetActive(true));
         ask.Rt().Place(Placement.At(new(1, 0.5f), Vector2.Zero, new(200, 72)));
         ui.Xunjiabtn = ask.GameObject;
+        return panel;
     }
 
     /// <summary>The introduction: its area holds a clipping frame that holds the container with the text.</summary>
     private static void BuildIntroduce(UIContronl ui, RectTransform content)
     {
-        var area = Ui.Rect(content, "DescArea");
+        var area = Ui.Rect(content, "DescArea", typeof(OwnHeight));
         area.SizeDelta = new Vector2(TextWidth, 0);
         var frame = Ui.Rect(area, "DescFrame", typeof(RectMask2D)).Stretch();
         var holder = Ui.Rect(frame, "DescContent");
@@ -121,7 +123,16 @@ internal static class LargeView
     {
         var text = Ui.Label(content, name, "", size, TextAnchor.UpperLeft, colour);
         text.RectTransform.SizeDelta = new Vector2(TextWidth, size * 1.5f);
-        text.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         return text;
+    }
+
+    private static void Row(RectTransform rt)
+    {
+        var row = rt.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 24;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
     }
 }

@@ -52,9 +52,9 @@ internal static class ViewMarks
     }
 
     /// <summary>The round close button at the top right, over everything else of the view.</summary>
-    public static Button Close(Transform view, Action close)
+    public static Button Close(Transform view, Action close, string name = "Close")
     {
-        var button = Ui.RoundButton(view, "Close", IconKind.Close, close);
+        var button = Ui.RoundButton(view, name, IconKind.Close, close);
         button.Rt().Place(Placement.TopRight(Ui.Margin, Ui.Margin, Ui.ButtonSize, Ui.ButtonSize));
         return button;
     }
