@@ -88,6 +88,19 @@ public sealed class WorkViewsTests(ITestOutputHelper output) : IDisposable
         Run(session, 0.5);
         Shot(session, "views-1-liked");
 
+        // The introduction audio from the top row: the floating bubble shows while it plays and pauses it.
+        Tap(session, Centre(ui.Transform.Find("TopRight")!.Find("IntroAudio")!));
+        var intro = AudioManager.GetInstance!.Transform.GetChild(2).GameObject.GetComponent<AudioSource>()!;
+        Until(session, "the introduction audio", () => intro.IsPlaying, 20);
+        var bubble = ui.Transform.Find("IntroBubble")!.Find("Pill")!;
+        Run(session, 0.3);
+        Assert.True(bubble.GameObject.ActiveSelf);
+        Assert.True(ui.AudioPause!.ActiveSelf, "the music is paused while the introduction plays");
+        Shot(session, "views-1b-introduction");
+        Tap(session, Centre(bubble));
+        Assert.False(intro.IsPlaying);
+        Assert.False(bubble.GameObject.ActiveSelf);
+
         // The cover's picture opens its close-up.
         Tap(session, OnScreen(board.Img!.Transform));
         Until(session, "the cover in the close-up", () => ui.Pic1Content is { ActiveSelf: true }, 20);

@@ -46,9 +46,17 @@ internal static class AudioControls
 
     private static void BuildBubble(UIContronl ui, Image? icon)
     {
-        var bubble = Ui.Rect(ui.Transform, "IntroBubble", typeof(DragDrop), typeof(IntroAudioIndicator)).Place(Placement.Centre(480, 72));
+        var bubble = Ui.Rect(ui.Transform, "IntroBubble", typeof(DragDrop), typeof(IntroAudioIndicator), typeof(HorizontalLayoutGroup))
+            .Place(Placement.Centre(560, 72));
+        var row = bubble.GameObject.GetComponent<HorizontalLayoutGroup>()!;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
         var pill = Ui.PillButton(bubble, "Pill", "展览介绍播放中 · 点击暂停", ui.LoadUserMusic, IconKind.Pause, Palette.Accent);
-        pill.Rt().Place(Placement.Centre(480, 72));
+        // The label starts at its text's width: the pill is sized from it in the same layout pass that fits the label.
+        if (pill.GetComponentInChildren<Text>() is { } label)
+            label.RectTransform.SizeDelta = label.RectTransform.SizeDelta with { X = label.PreferredWidth };
         pill.GameObject.SetActive(false);
         var indicator = bubble.GameObject.GetComponent<IntroAudioIndicator>()!;
         indicator.Bubble = pill.GameObject;
