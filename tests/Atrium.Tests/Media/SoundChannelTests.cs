@@ -43,8 +43,7 @@ public sealed class SoundChannelTests
         audio.PlayOther(HallFixture.Media + "quick.wav");
         hall.Hall.Until(() => Channel(1).Clip is { FrameCount: 8000 }, "the quick clip");
         Assert.True(Channel(1).IsPlaying);
-        hall.Host.Advance(2);
-        Assert.Equal(16000, Channel(1).Clip!.FrameCount);
+        hall.Hall.Until(() => Channel(1).Clip is { FrameCount: 16000 }, "the slow clip, which completes later and replaces the quick one");
         Assert.True(Channel(1).IsPlaying);
         Assert.Equal(HallFixture.Media + "quick.wav", audio.Target1);
     }
