@@ -98,9 +98,12 @@ internal sealed class WavTrack(string path)
         Close();
     }
 
+    /// <summary>Closes the file as it is; a failing last write (a full disk) leaves it incomplete, which is no loss
+    /// since it is then deleted.</summary>
     public void Close()
     {
-        file?.Dispose();
+        try { file?.Dispose(); }
+        catch (IOException) { }
         file = null;
     }
 }
