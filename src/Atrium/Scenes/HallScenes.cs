@@ -14,9 +14,13 @@ public static class HallScenes
     /// <summary>The layer of markers only the map shows.</summary>
     public const string PointLayer = "Point";
 
+    /// <summary>The layer of the ceiling, which the map looks through.</summary>
+    public const string CeilingLayer = "Ceiling";
+
     public static void RegisterAll()
     {
         LayerMask.Register(PointLayer);
+        LayerMask.Register(CeilingLayer);
         Resources.Register(LoadingMarker.Path, LoadingMarker.Prefab);
         HallTemplates.Register();
         SceneManager.Register(Boot, BootScene.Build);

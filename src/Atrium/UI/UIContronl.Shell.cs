@@ -51,10 +51,12 @@ public sealed partial class UIContronl : Behaviour
         WireFrameStyles();
         wait = new WaitForSeconds(0.1f);
         EditBtn?.SetActive(GameManager.isEditor);
+        SetPicScroll();
     }
 
     protected override void Update()
     {
+        StripGlideStep();
         var shape = CanvasShape();
         if (shape != pingmu)
         {

@@ -43,7 +43,7 @@ public sealed class PicItemTests : IDisposable
 
         Assert.Equal("0", slot.HuangkuangType);
         Assert.Equal("newhuakuang0", slot.Huakuang!.Name);
-        Assert.Null(slot.Transform.Parent == slot.Huakuang.Transform.Parent ? "frame under the loader" : null);
+        Assert.Null(slot.Huakuang.Transform.Parent);
         Assert.True(slot.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(slot.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.Same(tex, slot.p!.GetComponent<MeshRenderer>()!.Material.MainTexture);

@@ -129,9 +129,10 @@ public sealed class StripTests : IDisposable
         var close = new GameObject("PicClose");
         ui.PicOpen = open;
         ui.PicClose = close;
+        bool shown = ui.PicScroll!.ActiveSelf;
         ui.SetPicScroll();
-        Assert.Equal((false, true, false), (ui.PicScroll!.ActiveSelf, open.ActiveSelf, close.ActiveSelf));
+        Assert.Equal((!shown, shown, !shown), (ui.PicScroll.ActiveSelf, open.ActiveSelf, close.ActiveSelf));
         ui.SetPicScroll();
-        Assert.Equal((true, false, true), (ui.PicScroll.ActiveSelf, open.ActiveSelf, close.ActiveSelf));
+        Assert.Equal((shown, !shown, shown), (ui.PicScroll.ActiveSelf, open.ActiveSelf, close.ActiveSelf));
     }
 }

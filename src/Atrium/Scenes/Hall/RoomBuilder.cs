@@ -30,8 +30,9 @@ internal static class RoomBuilder
         AddFloorCollider(roomOut);
 
         BuildWalls(t, layout);
-        Solids.Plane(t, "Ceiling", new Vector3(0, room.Height, 0), room.Width, room.Depth,
+        var ceiling = Solids.Plane(t, "Ceiling", new Vector3(0, room.Height, 0), room.Width, room.Depth,
             Solids.Textured(RoomTextures.Ceiling(), new Vector2(room.Width, room.Depth) / 2.5f), down: true);
+        ceiling.Layer = LayerMask.NameToLayer(HallScenes.CeilingLayer);
     }
 
     private static Texture2D FloorTexture(string kind) => kind switch

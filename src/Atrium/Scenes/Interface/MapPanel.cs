@@ -86,9 +86,10 @@ internal static class MapPanel
         var camera = go.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = half;
-        // The near plane sits just under the ceiling, so the map looks into the room from above.
+        // The map looks down through the ceiling (a layer of its own) and sees the point markers above it.
         const float above = 10;
-        camera.NearClipPlane = above + 0.3f;
+        camera.CullingMask = ~LayerMask.GetMask(HallScenes.CeilingLayer);
+        camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = room.Height + above + 1;
         camera.BackgroundColor = new Color(0.16f, 0.17f, 0.2f);
         camera.PostProcessing = false;

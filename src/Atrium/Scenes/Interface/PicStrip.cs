@@ -17,9 +17,9 @@ internal static class PicStrip
     public static void Build(UIContronl ui, ScreenShapeLayout shape)
     {
         var strip = Ui.Panel(ui.Transform, "PicScroll").RectTransform;
-        // Above the small map (340 high in landscape, 400 high and 300 up in portrait) with a gap of 24.
+        // Above the small map (340 high in landscape, 320 in portrait) with a gap of 24.
         shape.Add(strip, Placement.TopRight(Ui.Margin, Top, 220, 1080 - Top - Ui.Margin - 340 - 24),
-            Placement.TopRight(Ui.Margin, Top, 190, 1920 - Top - 300 - 400 - 24));
+            Placement.TopRight(Ui.Margin, Top, 190, 1920 - Top - Ui.Margin - 320 - 24));
         ui.PicScroll = strip.GameObject;
 
         var viewport = Ui.Rect(strip, "Viewport", typeof(RectMask2D)).Stretch();
@@ -55,6 +55,7 @@ internal static class PicStrip
         var open = Ui.RoundButton(ui.Transform, "PicOpen", IconKind.Picture, ui.SetPicScroll);
         shape.Add(open.Rt(), Placement.TopRight(Ui.Margin, Top, TabSize, TabSize), Placement.TopRight(Ui.Margin, Top, TabSize, TabSize));
         ui.PicOpen = open.GameObject;
-        open.GameObject.SetActive(false);
+        // The interface switches the strip once at start-up, so it is built closed and opens then.
+        strip.GameObject.SetActive(false);
     }
 }
