@@ -180,8 +180,7 @@ public sealed class Mp4Recorder : IDisposable
             {
                 audioClosed = true;
                 Log.Error($"Recording: the sound could not be written to {audio.Path} ({e.Message}); the file will have no sound.");
-                audio.Close();
-                TryDelete(audio.Path);
+                audio.Discard();
             }
         }
     }
