@@ -1,5 +1,4 @@
 using Atrium.Engine;
-using Atrium.Hall;
 using Atrium.Navigation;
 
 namespace Atrium.UI;
@@ -16,9 +15,6 @@ public sealed partial class UIContronl
 
     /// <summary>The pause-tour button.</summary>
     public GameObject? AIPause;
-
-    /// <summary>The work's detail panel; closing it shows the hall again.</summary>
-    public GameObject? Details;
 
     /// <summary>Starts the tour at the best first point, with the tip that says how to stop it.</summary>
     public void AIopen()
@@ -47,19 +43,5 @@ public sealed partial class UIContronl
         AIPause?.SetActive(true);
         PathContronl.GetInstance?.Mindis();
         CloseDetails();
-    }
-
-    // Smallest forms of the detail views' entry points until those views are built.
-    public void ShowDetails(PicItem pic)
-    {
-        PicContronl.GetInstance?.ActChange(false);
-        targetpic = pic;
-        ShowPic2();
-    }
-
-    public void CloseDetails()
-    {
-        PicContronl.GetInstance?.ActChange(true);
-        Details?.SetActive(false);
     }
 }
