@@ -35,11 +35,30 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         File.WriteAllBytes(Path.Combine(pictures.FullName, "蓝色海湾.png"), Bay(1200, 800));
         File.WriteAllBytes(Path.Combine(pictures.FullName, "草图.png"), Bay(300, 300));
         Directory.CreateDirectory(Path.Combine(pictures.FullName, "旧作"));
+        InHall(1280, 720, Edit);
+    }
+
+    [DisplayFact]
+    public void InPortraitTheFormStacksItsChoosers()
+    {
+        InHall(720, 1280, (session, _) =>
+        {
+            var ui = OpenForm(session);
+            var media = ui.EditPanel!.Transform.Find("Card/Body/EditScroll/Viewport/Content/Media")!;
+            var picture = Rect(media.Find("PictureTile")!);
+            var video = Rect(media.Find("Column/VideoTile")!);
+            Assert.True(video.Max.Y <= picture.Min.Y, $"the video tile {video} lies below the picture tile {picture}");
+            Shot(session, "edit-6-portrait");
+        });
+    }
+
+    private void InHall(int width, int height, Action<WindowSession, RunningServer> act)
+    {
         var server = ExhibitionServer.StartAsync(new ServerOptions { DataFolder = data.FullName, LogRequests = false, LogLevel = "Warning" })
             .GetAwaiter().GetResult();
         try
         {
-            using var session = new WindowSession();
+            using var session = new WindowSession(width, height);
             var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
             {
                 ["Hall:Scene"] = "1", ["Hall:Editor"] = "true", ["Picker:StartFolder"] = pictures.FullName,
@@ -47,7 +66,9 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
             HallSetup.Apply(settings, server.ApiBase, server);
             HallScenes.RegisterAll();
             SceneManager.LoadInitial(HallScenes.Boot);
-            Edit(session, server);
+            Until(session, "the hall with its first work", () => FirstPersonContronl.GetInstance is { isCan: true } &&
+                PicContronl.GetInstance?.Slot(0).tex != null && UIContronl.optionDatas.Count > 0, 60);
+            act(session, server);
         }
         finally
         {
@@ -55,18 +76,25 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private void Edit(WindowSession session, RunningServer server)
+    /// <summary>Opens the form of the first place with the pencil button.</summary>
+    private static UIContronl OpenForm(WindowSession session)
     {
-        Until(session, "the hall with its first work", () => FirstPersonContronl.GetInstance is { isCan: true } &&
-            PicContronl.GetInstance?.Slot(0).tex != null && UIContronl.optionDatas.Count > 0, 60);
         var ui = UIContronl.GetInstance!;
-        var work = PicContronl.GetInstance!.Slot(0);
-        ui.targetpic = work;
-
+        ui.targetpic = PicContronl.GetInstance!.Slot(0);
+        // With a work chosen, a portrait canvas shows that work's large view; it is closed to reach the pencil.
+        session.Frames(2);
+        if (ui.PicShow2!.ActiveSelf) ui.ClosePic2();
         Tap(session, Centre(ui.EditBtn!.Transform));
         Until(session, "the edit form", () => ui.EditPanel!.ActiveSelf, 5);
-        Assert.Equal(work.PicName, ui.ZuoPinText!.Text);
         Run(session, 0.5);
+        return ui;
+    }
+
+    private void Edit(WindowSession session, RunningServer server)
+    {
+        var ui = OpenForm(session);
+        var work = ui.targetpic!;
+        Assert.Equal(work.PicName, ui.ZuoPinText!.Text);
         Shot(session, "edit-1-form");
         var middle = Centre(ui.EditScroll!.Transform);
         session.Wheel(middle, -14);
@@ -133,6 +161,13 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     private static string Tip(UIContronl ui) => ui.tip is { } t && t.Transform.Parent!.GameObject.ActiveSelf ? t.Value : "";
+
+    private static Rect Rect(Transform element)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)element).GetWorldCorners(corners);
+        return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+    }
 
     private static Vector2 Centre(Transform element)
     {

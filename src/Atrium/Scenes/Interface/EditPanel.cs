@@ -37,7 +37,7 @@ internal static class EditPanel
         ui.audiobtn = FormArt.EmptyMusic();
         ui.videobtn = FormArt.EmptyVideo();
         ui.musict2d = FormArt.ChosenMusic();
-        BuildMedia(ui, content);
+        BuildMedia(ui, content, shape);
         BuildFields(ui, content, scroll);
         BuildAddresses(ui, card);
 
@@ -49,13 +49,13 @@ internal static class EditPanel
         BuildUploadResult(ui);
     }
 
-    private static void BuildMedia(UIContronl ui, RectTransform content)
+    /// <summary>The three choosers: in landscape the picture on the left and the video over the music on the right;
+    /// in portrait all three stacked.</summary>
+    private static void BuildMedia(UIContronl ui, RectTransform content, ScreenShapeLayout shape)
     {
         var media = Ui.Rect(content, "Media", typeof(LayoutElement));
-        media.GameObject.GetComponent<LayoutElement>()!.PreferredHeight = MediaHeight;
-
+        var height = media.GameObject.GetComponent<LayoutElement>()!;
         var picture = Tile(media, "PictureTile", "作品图片");
-        picture.Place(new Placement(new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, new(PictureTileSize, MediaHeight)));
         ui.PicBtn = MediaButton(picture, "PicBtn", new Placement(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f), new(0, 6), Vector2.Zero),
             PictureHolderScale, ui.picbtn, () => ui.Pic(true));
         var remove = Ui.RoundButton(ui.PicBtn.Transform, "DeletePic", IconKind.Close, ui.DeletePic);
@@ -64,7 +64,15 @@ internal static class EditPanel
         Pills(picture, ("素材库", () => ui.Pic(true)), ("本地文件", ui.PicChoose));
 
         var column = Ui.Rect(media, "Column").Stretch();
-        column.OffsetMin = new Vector2(PictureTileSize + TileGap, 0);
+        shape.Add(portrait =>
+        {
+            height.PreferredHeight = portrait ? 2 * MediaHeight + TileGap : MediaHeight;
+            picture.Place(portrait
+                ? new Placement(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, MediaHeight))
+                : new Placement(new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, new(PictureTileSize, MediaHeight)));
+            column.OffsetMin = portrait ? Vector2.Zero : new Vector2(PictureTileSize + TileGap, 0);
+            column.OffsetMax = portrait ? new Vector2(0, -(MediaHeight + TileGap)) : Vector2.Zero;
+        });
         float half = (MediaHeight - TileGap) / 2;
 
         var video = Tile(column, "VideoTile", "视频");
