@@ -48,7 +48,7 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
             var picture = Rect(media.Find("PictureTile")!);
             var video = Rect(media.Find("Column/VideoTile")!);
             Assert.True(video.Max.Y <= picture.Min.Y, $"the video tile {video} lies below the picture tile {picture}");
-            Shot(session, "edit-6-portrait");
+            Shot(session, "edit-7-portrait");
         });
     }
 
@@ -76,15 +76,14 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    /// <summary>Opens the form of the first place with the pencil button.</summary>
+    /// <summary>Opens the first place's large view and, from it, the edit form.</summary>
     private static UIContronl OpenForm(WindowSession session)
     {
         var ui = UIContronl.GetInstance!;
-        ui.targetpic = PicContronl.GetInstance!.Slot(0);
-        // With a work chosen, a portrait canvas shows that work's large view; it is closed to reach the pencil.
-        session.Frames(2);
-        if (ui.PicShow2!.ActiveSelf) ui.ClosePic2();
-        Tap(session, Centre(ui.EditBtn!.Transform));
+        FirstPersonContronl.GetInstance!.MovePic(0, true);
+        Until(session, "the large view", () => ui.PicShow2!.ActiveSelf, 5);
+        Run(session, 0.5);
+        Tap(session, Centre(ui.PicShow2!.Transform.Find("EditPlace")!));
         Until(session, "the edit form", () => ui.EditPanel!.ActiveSelf, 5);
         Run(session, 0.5);
         return ui;
@@ -132,15 +131,19 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         Until(session, "the form to close after the submission", () => !ui.EditPanel.ActiveSelf, 20);
         Assert.StartsWith(server.PictureBucket.PublicBaseUrl + "ossPicUplaod/", work.Imgurl);
         Assert.Equal((1200, 800), (work.tex!.Width, work.tex.Height));
+        Assert.True(ui.PicShow2!.ActiveSelf, "the large view shows the edited work again");
+        Run(session, 0.5);
+        Shot(session, "edit-5-large-view");
 
-        ui.ClosePic2();
+        Tap(session, Centre(ui.PicShow2.Transform.Find("ClosePic2")!));
+        Until(session, "the large view to close", () => !ui.PicShow2.ActiveSelf, 5);
         FirstPersonContronl.GetInstance!.MovePic(0, false);
         Until(session, "the walk to the edited work", () => Tip(ui) == "点击图片可查看", 30);
         Run(session, 0.5);
         var centre = Camera.Main!.WorldToScreenPoint(work.Transform.Position);
         var shown = session.Pixel(session.Capture(), new Vector2(centre.X, centre.Y));
         Assert.True(shown.B > shown.R + 40, $"the wall shows the new picture at its centre (saw {shown})");
-        Shot(session, "edit-5-on-the-wall");
+        Shot(session, "edit-6-on-the-wall");
     }
 
     /// <summary>A picture that is plainly blue at its centre: a sea under a pale sky.</summary>

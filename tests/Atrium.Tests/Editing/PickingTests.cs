@@ -94,6 +94,7 @@ public sealed class PickingTests : IDisposable
         Press(KeyCode.Escape);
         Assert.Null(answer);
         Assert.False(browser.GameObject.ActiveSelf);
+        Assert.True(Ui.EditPanel!.ActiveSelf, "the browser's Escape closes only the browser");
     }
 
     [Fact]

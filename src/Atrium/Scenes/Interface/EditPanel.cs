@@ -1,4 +1,5 @@
 using System.Numerics;
+using Atrium.Core;
 using Atrium.Engine;
 using Atrium.Engine.UI;
 using Atrium.Scenes.Art;
@@ -46,6 +47,7 @@ internal static class EditPanel
         panel.GameObject.SetActive(false);
 
         ui.EditBtn?.GetComponent<Button>()?.OnClick.AddListener(() => ui.Edit(true));
+        BuildLargeViewEntry(ui);
         BuildUploadResult(ui);
     }
 
@@ -217,6 +219,16 @@ internal static class EditPanel
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         foreach (var (label, click) in actions) Ui.PillButton(row, label, label, click, height: 56, fontSize: Ui.Small);
+    }
+
+    /// <summary>The owner edits the work of the large view from a pill beside the view's close button; the hall is built
+    /// after the host has said who the visitor is.</summary>
+    private static void BuildLargeViewEntry(UIContronl ui)
+    {
+        if (ui.PicShow2 == null) return;
+        var edit = Ui.PillButton(ui.PicShow2.Transform, "EditPlace", "编辑展位", () => ui.Edit(true), IconKind.Pencil, height: Ui.ButtonSize);
+        edit.Rt().Place(Placement.TopRight(Ui.Margin + Ui.ButtonSize + 24, Ui.Margin, 240, Ui.ButtonSize));
+        edit.GameObject.SetActive(GameManager.isEditor);
     }
 
     private static void BuildUploadResult(UIContronl ui)
