@@ -10,7 +10,14 @@ public sealed class ViewKeys : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape) || IsTyping() || UIContronl.GetInstance is not { } ui) return;
-        if (Shown(ui.videoplayer?.GameObject)) ui.StopPlay();
+        // The editing panels lie over the views; the file browser answers its own keys.
+        if (SceneManager.FindObjectOfType<FileBrowser>(true) is { TakesKeys: true }) return;
+        if (Shown(ui.UploadResult)) ui.UploadResultClose();
+        else if (Shown(ui.PicPanel)) ui.Pic(false);
+        else if (Shown(ui.VideoPanel)) ui.Video(false);
+        else if (Shown(ui.MusicPanel)) ui.MusicLibrary(false);
+        else if (Shown(ui.EditPanel)) ui.Edit(false);
+        else if (Shown(ui.videoplayer?.GameObject)) ui.StopPlay();
         else if (Shown(ui.PicShow1)) ui.ClosePic1();
         else if (Shown(ui.Pic3Panel)) ui.ClosePic3();
         else if (Shown(ui.PicShow2)) ui.ClosePic2();

@@ -35,11 +35,30 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         File.WriteAllBytes(Path.Combine(pictures.FullName, "蓝色海湾.png"), Bay(1200, 800));
         File.WriteAllBytes(Path.Combine(pictures.FullName, "草图.png"), Bay(300, 300));
         Directory.CreateDirectory(Path.Combine(pictures.FullName, "旧作"));
+        InHall(1280, 720, Edit);
+    }
+
+    [DisplayFact]
+    public void InPortraitTheFormStacksItsChoosers()
+    {
+        InHall(720, 1280, (session, _) =>
+        {
+            var ui = OpenForm(session);
+            var media = ui.EditPanel!.Transform.Find("Card/Body/EditScroll/Viewport/Content/Media")!;
+            var picture = Rect(media.Find("PictureTile")!);
+            var video = Rect(media.Find("Column/VideoTile")!);
+            Assert.True(video.Max.Y <= picture.Min.Y, $"the video tile {video} lies below the picture tile {picture}");
+            Shot(session, "edit-7-portrait");
+        });
+    }
+
+    private void InHall(int width, int height, Action<WindowSession, RunningServer> act)
+    {
         var server = ExhibitionServer.StartAsync(new ServerOptions { DataFolder = data.FullName, LogRequests = false, LogLevel = "Warning" })
             .GetAwaiter().GetResult();
         try
         {
-            using var session = new WindowSession();
+            using var session = new WindowSession(width, height);
             var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
             {
                 ["Hall:Scene"] = "1", ["Hall:Editor"] = "true", ["Picker:StartFolder"] = pictures.FullName,
@@ -47,7 +66,9 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
             HallSetup.Apply(settings, server.ApiBase, server);
             HallScenes.RegisterAll();
             SceneManager.LoadInitial(HallScenes.Boot);
-            Edit(session, server);
+            Until(session, "the hall with its first work", () => FirstPersonContronl.GetInstance is { isCan: true } &&
+                PicContronl.GetInstance?.Slot(0).tex != null && UIContronl.optionDatas.Count > 0, 60);
+            act(session, server);
         }
         finally
         {
@@ -55,18 +76,24 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    /// <summary>Opens the first place's large view and, from it, the edit form.</summary>
+    private static UIContronl OpenForm(WindowSession session)
+    {
+        var ui = UIContronl.GetInstance!;
+        FirstPersonContronl.GetInstance!.MovePic(0, true);
+        Until(session, "the large view", () => ui.PicShow2!.ActiveSelf, 5);
+        Run(session, 0.5);
+        Tap(session, Centre(ui.PicShow2!.Transform.Find("EditPlace")!));
+        Until(session, "the edit form", () => ui.EditPanel!.ActiveSelf, 5);
+        Run(session, 0.5);
+        return ui;
+    }
+
     private void Edit(WindowSession session, RunningServer server)
     {
-        Until(session, "the hall with its first work", () => FirstPersonContronl.GetInstance is { isCan: true } &&
-            PicContronl.GetInstance?.Slot(0).tex != null && UIContronl.optionDatas.Count > 0, 60);
-        var ui = UIContronl.GetInstance!;
-        var work = PicContronl.GetInstance!.Slot(0);
-        ui.targetpic = work;
-
-        Tap(session, Centre(ui.EditBtn!.Transform));
-        Until(session, "the edit form", () => ui.EditPanel!.ActiveSelf, 5);
+        var ui = OpenForm(session);
+        var work = ui.targetpic!;
         Assert.Equal(work.PicName, ui.ZuoPinText!.Text);
-        Run(session, 0.5);
         Shot(session, "edit-1-form");
         var middle = Centre(ui.EditScroll!.Transform);
         session.Wheel(middle, -14);
@@ -104,15 +131,19 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         Until(session, "the form to close after the submission", () => !ui.EditPanel.ActiveSelf, 20);
         Assert.StartsWith(server.PictureBucket.PublicBaseUrl + "ossPicUplaod/", work.Imgurl);
         Assert.Equal((1200, 800), (work.tex!.Width, work.tex.Height));
+        Assert.True(ui.PicShow2!.ActiveSelf, "the large view shows the edited work again");
+        Run(session, 0.5);
+        Shot(session, "edit-5-large-view");
 
-        ui.ClosePic2();
+        Tap(session, Centre(ui.PicShow2.Transform.Find("ClosePic2")!));
+        Until(session, "the large view to close", () => !ui.PicShow2.ActiveSelf, 5);
         FirstPersonContronl.GetInstance!.MovePic(0, false);
         Until(session, "the walk to the edited work", () => Tip(ui) == "点击图片可查看", 30);
         Run(session, 0.5);
         var centre = Camera.Main!.WorldToScreenPoint(work.Transform.Position);
         var shown = session.Pixel(session.Capture(), new Vector2(centre.X, centre.Y));
         Assert.True(shown.B > shown.R + 40, $"the wall shows the new picture at its centre (saw {shown})");
-        Shot(session, "edit-5-on-the-wall");
+        Shot(session, "edit-6-on-the-wall");
     }
 
     /// <summary>A picture that is plainly blue at its centre: a sea under a pale sky.</summary>
@@ -133,6 +164,13 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     private static string Tip(UIContronl ui) => ui.tip is { } t && t.Transform.Parent!.GameObject.ActiveSelf ? t.Value : "";
+
+    private static Rect Rect(Transform element)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)element).GetWorldCorners(corners);
+        return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+    }
 
     private static Vector2 Centre(Transform element)
     {

@@ -17,7 +17,7 @@ internal static class FormControls
     /// <summary>A full-screen dimmed backdrop (which stops pointers reaching the hall) holding a centred card.</summary>
     public static RectTransform Backdrop(Transform parent, string name, out RectTransform card)
     {
-        var backdrop = Ui.Rect(parent, name, typeof(Image)).Stretch();
+        var backdrop = Ui.Rect(parent, name, typeof(Image), typeof(FadeIn)).Stretch();
         backdrop.GameObject.GetComponent<Image>()!.Color = new Color(0.03f, 0.03f, 0.05f, 0.6f);
         card = Ui.Rect(backdrop, "Card", typeof(Image));
         Ui.Slice(card.GameObject.GetComponent<Image>()!, FormArt.Card());

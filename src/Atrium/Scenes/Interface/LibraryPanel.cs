@@ -11,7 +11,7 @@ namespace Atrium.Scenes.Interface;
 /// a page at a time when the list is pulled past its end, and the entry templates.</summary>
 internal static class LibraryPanel
 {
-    private static readonly Vector2 Cell = new(300, 360);
+    private static readonly Vector2 Cell = new(280, 340);
 
     public static void Build(UIContronl ui, ScreenShapeLayout shape)
     {
