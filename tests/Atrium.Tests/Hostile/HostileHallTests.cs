@@ -1,0 +1,90 @@
+namespace Atrium.Tests.Hostile;
+
+/// <summary>The real hall against a hostile server, one spoiled road at a time: nothing is raised, the loop goes on,
+/// the visitor gets the right tip (or none), and nothing the hall already had is lost.</summary>
+public sealed class HostileHallTests
+{
+    private const string Network = "网络异常";
+    private const string Stalled = "连接超时";
+    private const string DownloadStalled = "请求超时";
+    private const string BadData = "数据加载失败";
+    private const string NoCover = "封面图片加载失败";
+
+    /// <summary>Path × fault → the last tip the visitor sees (null: none) and whether the reply's content arrives.
+    /// Every fault meets one road of each kind (a form request, a picture, a sound); the other roads of a kind meet
+    /// the faults that take a different branch there.</summary>
+    public static TheoryData<string, string, string?, bool> Cells()
+    {
+        var cells = new TheoryData<string, string, string?, bool>();
+        void Add(HallPath path, string? tip, bool arrives, params Fault[] faults)
+        {
+            foreach (var fault in faults) cells.Add(path.Name, fault.Name, tip, arrives);
+        }
+        // A failed connection and an error status end a request in different ways.
+        Fault[] someTransport = [Faults.ClosedConnection, Faults.ServerError];
+
+        foreach (var page in new[] { HallPaths.Detail, HallPaths.FirstPage })
+        {
+            Add(page, Network, false, Faults.Transport);
+            Add(page, BadData, false, Faults.Envelopes);
+            Add(page, BadData, false, Faults.DataMissing, Faults.DataNull, Faults.DataWrongShape);
+        }
+        foreach (var page in new[] { HallPaths.Detail, HallPaths.FirstPage, HallPaths.SecondPage })
+        {
+            Add(page, Stalled, false, Faults.Stalls);
+            Add(page, null, true, Faults.NumbersAsTexts);
+        }
+        Add(HallPaths.Detail, BadData, false, Faults.HugeArray);
+        Add(HallPaths.Detail, null, false, Faults.NullValues, Faults.MissingKeys);
+        Add(HallPaths.Detail, NoCover, false, Faults.TextsAsNumbers);
+        // A reply that keeps coming, however slowly, is never given up on.
+        Add(HallPaths.Detail, null, true, Faults.Drip);
+        foreach (var page in new[] { HallPaths.FirstPage, HallPaths.SecondPage })
+        {
+            Add(page, null, true, Faults.HugeArray);
+            // Unreadable records are skipped with a log line; pictures at unusable addresses fail like broken ones.
+            Add(page, null, false, Faults.NullValues, Faults.MissingKeys, Faults.TextsAsNumbers);
+        }
+        // A later page that does not come leaves the works of the first page shown.
+        Add(HallPaths.SecondPage, Network, false, someTransport);
+        Add(HallPaths.SecondPage, BadData, false, Faults.CodeZero, Faults.MalformedJson, Faults.DataNull);
+
+        Fault[] badPictures = [.. Faults.Pictures.Except([Faults.TruncatedPicture])];
+        Add(HallPaths.Cover, NoCover, false, [.. Faults.Transport, .. Faults.Stalls, .. badPictures]);
+        Add(HallPaths.Picture, null, false, [.. Faults.Transport, .. badPictures]);
+        Add(HallPaths.Picture, null, true, Faults.Drip);
+        foreach (var media in new[] { HallPaths.Avatar, HallPaths.Still })
+            Add(media, null, false, [.. someTransport, Faults.CorruptPicture, Faults.GiantPicture]);
+        foreach (var media in new[] { HallPaths.Avatar, HallPaths.Picture, HallPaths.Still })
+            Add(media, DownloadStalled, false, Faults.Stalls);
+        foreach (var media in new[] { HallPaths.Cover, HallPaths.Avatar, HallPaths.Picture, HallPaths.Still })
+            // What arrives of a cut picture is shown.
+            Add(media, null, true, Faults.TruncatedPicture);
+
+        Add(HallPaths.Music, null, false, [.. Faults.Transport, .. Faults.Sounds]);
+        Add(HallPaths.Music, DownloadStalled, false, Faults.Stalls);
+        Add(HallPaths.Music, null, true, Faults.Drip);
+        return cells;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cells))]
+    public void TheHallSurvivesAndKeepsWhatItHas(string path, string fault, string? tip, bool arrives)
+    {
+        var road = HallPaths.Named(path);
+        using var hall = new HostileHall(Faults.Named(fault).Medium);
+        hall.Site.Spoil(road.Matches, Faults.Named(fault));
+        hall.Open();
+        if (road.Act is { } act)
+        {
+            act(hall);
+            hall.Settle();
+        }
+
+        Assert.NotEmpty(hall.Site.Spoiled);
+        Assert.Empty(hall.Errors);
+        Assert.True(hall.Alive(), "the loop stopped stepping frames or running tasks");
+        Assert.Equal(tip, hall.Tips.LastOrDefault());
+        road.Check(hall, arrives);
+    }
+}
