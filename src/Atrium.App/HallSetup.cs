@@ -1,11 +1,14 @@
 using Atrium.Core;
 using Atrium.Engine;
 using Atrium.Server;
+using Atrium.Server.Hosting;
+using Atrium.UI;
 using Microsoft.Extensions.Configuration;
 
 namespace Atrium.App;
 
-/// <summary>Hands the settings to the hall and the engine before the first scene: API, tokens, host, limits.</summary>
+/// <summary>Hands the settings to the hall and the engine before the first scene: API, tokens, storage, host, picker,
+/// limits.</summary>
 public static class HallSetup
 {
     public static void Apply(IConfiguration settings, string api, RunningServer? server)
@@ -22,10 +25,20 @@ public static class HallSetup
             LocalSamplePicture = settings["Hall:SamplePicture"] ?? "",
             LocalSampleMusic = settings["Hall:SampleMusic"] ?? "",
             Platform = standalone ? platformType.None : platformType.Android,
+            PictureStorage = Bucket(settings, "Storage:Pictures:", server, server?.PictureBucket),
+            VideoStorage = Bucket(settings, "Storage:Videos:", server, server?.VideoBucket),
+            UploadTimeoutSeconds = AppSettings.Seconds(settings, "Storage:UploadTimeoutSeconds") is > 0 and var t ? t : 30,
         };
         GameManager.ResetSharedState();
         Log.RegisterSecret(token);
+        foreach (var bucket in new[] { HallSettings.Current.PictureStorage, HallSettings.Current.VideoStorage })
+        {
+            Log.RegisterSecret(bucket.AccessKeyId);
+            Log.RegisterSecret(bucket.SecretAccessKey);
+        }
 
+        GalleryPicker.Current = new DesktopGalleryPicker(AppSettings.Flag(settings, "Picker:SystemDialog"),
+            settings["Picker:StartFolder"] ?? "");
         SystemInfo.DeviceModel = settings["Device:Model"] ?? SystemInfo.DeviceModel;
         if (long.TryParse(settings["Limits:MaxResponseBytes"], out long limit)) WebRequest.DefaultMaxResponseBytes = limit;
 
@@ -34,6 +47,17 @@ public static class HallSetup
             : new DesktopHost(new HostAnswers(token, settings["Hall:Id"] ?? "395", editor,
                 AppSettings.Flag(settings, "Hall:Share"), settings["Hall:Scene"] ?? "1"), Application.Quit);
     }
+
+    /// <summary>A bucket from the settings; what they leave empty comes from the embedded server.</summary>
+    private static BucketSettings Bucket(IConfiguration settings, string prefix, RunningServer? server, StorageBucket? embedded) => new()
+    {
+        Endpoint = Setting(settings, prefix + "Endpoint", server?.StorageEndpoint),
+        Region = Setting(settings, prefix + "Region", embedded?.Region ?? "us-east-1"),
+        AccessKeyId = Setting(settings, prefix + "KeyId", embedded?.AccessKeyId),
+        SecretAccessKey = Setting(settings, prefix + "Secret", embedded?.SecretAccessKey),
+        BucketName = Setting(settings, prefix + "Bucket", embedded?.Name),
+        PublicBaseUrl = Setting(settings, prefix + "PublicBaseUrl", embedded?.PublicBaseUrl),
+    };
 
     private static string Setting(IConfiguration settings, string key, string? fallback) =>
         settings[key] is { Length: > 0 } value ? value : fallback ?? "";

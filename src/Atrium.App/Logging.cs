@@ -9,8 +9,8 @@ public static class Logging
     public static void Configure(IConfiguration settings)
     {
         if (Enum.TryParse<LogLevel>(settings["Log:Level"], ignoreCase: true, out var level)) Log.MinimumLevel = level;
-        SettingsLoader.RegisterSecrets(settings, "Hall:Token", "Hall:StandaloneToken", "Storage:Pictures:Secret",
-            "Storage:Videos:Secret");
+        SettingsLoader.RegisterSecrets(settings, "Hall:Token", "Hall:StandaloneToken", "Storage:Pictures:KeyId",
+            "Storage:Pictures:Secret", "Storage:Videos:KeyId", "Storage:Videos:Secret");
         string file = settings["Log:File"] ?? "";
         if (file.Length > 0) Log.OpenFile(file);
     }

@@ -73,7 +73,11 @@ public sealed class WindowSession : IDisposable
         }
     }
 
-    private void MoveTo(Vector2 point)
+    /// <summary>Holds or releases a key (an X key name such as "Up" or "w") in the window under the pointer.</summary>
+    public void Key(string name, bool down) => XDoTool(down ? "keydown" : "keyup", name);
+
+    /// <summary>Moves the pointer to an engine screen point (origin bottom-left), through the X server.</summary>
+    public void MoveTo(Vector2 point)
     {
         windowId ??= XDoTool("search", "--sync", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         var at = ((int)point.X, (int)(Backend.Height - point.Y));

@@ -25,6 +25,8 @@ public sealed class HallFixture : IDisposable
         WebRequest.Transport = Web;
         HallScenes.RegisterAll();
         Web.Reply(GameManager.Exhabition_Cover_Url, 200, Detail());
+        // The interface asks for the edit form's categories when it starts.
+        Web.Reply(GameManager.TypeList_Url, 200, """{"code":1,"msg":"ok","data":[]}""");
         Web.Reply("media/cover.png", 200, Png(768, 512));
         Web.Reply("media/avatar.png", 200, Png(450, 450));
     }

@@ -42,7 +42,7 @@ public static class AudioDecoder
     /// and the error text (empty on success).</summary>
     public static void DecodeAsync(string name, byte[] data, AudioType type, Action<AudioClip?, string> done)
     {
-        Task.Run(() =>
+        MainThread.RunInBackground(() =>
         {
             var clip = Decode(name, data, type, out var error);
             MainThread.Post(() => done(clip, error));

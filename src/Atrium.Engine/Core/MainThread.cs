@@ -22,6 +22,30 @@ public static class MainThread
     /// headless host uses it so tests need not spin while a picture decodes.</summary>
     public static bool WaitForPost(TimeSpan timeout) => !Posts.IsEmpty || Posted.Wait(timeout);
 
+    private static int inFlight;
+
+    /// <summary>Short background jobs (decoding) started with RunInBackground and not yet finished.</summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>Runs a short job on the thread pool; the job posts its result. The headless host waits for such
+    /// jobs in real time, so a test's manual clock does not run on while a picture decodes.</summary>
+    public static void RunInBackground(Func<Task> job)
+    {
+        Interlocked.Increment(ref inFlight);
+        _ = Task.Run(async () =>
+        {
+            try { await job().ConfigureAwait(false); }
+            catch (Exception e) { Post(() => Log.Exception(e, "background work")); }
+            finally { Interlocked.Decrement(ref inFlight); Posted.Release(); }
+        });
+    }
+
+    public static void RunInBackground(Action job) => RunInBackground(() =>
+    {
+        job();
+        return Task.CompletedTask;
+    });
+
     /// <summary>Number of posts waiting; tests use it to step until background work has landed.</summary>
     public static int Pending => Posts.Count;
 

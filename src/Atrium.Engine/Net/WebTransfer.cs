@@ -70,7 +70,7 @@ internal sealed class WebTransfer(WebRequest request, DownloadHandler handler, l
         }
         handler.Seal();
         if (reply.StatusCode >= 400) ToMain(WebRequestResult.ProtocolError, reply.StatusLine);
-        else if (handler.NeedsProcessing) _ = Task.Run(DecodeAsync);
+        else if (handler.NeedsProcessing) MainThread.RunInBackground(DecodeAsync);
         else ToMain(WebRequestResult.Success, null);
     }
 

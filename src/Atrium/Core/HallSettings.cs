@@ -25,5 +25,14 @@ public sealed class HallSettings
     /// <summary>Which host the bridge talks to: a host application (the desktop host) or none (stand-alone).</summary>
     public platformType Platform { get; set; } = platformType.None;
 
+    /// <summary>The bucket of uploaded pictures.</summary>
+    public BucketSettings PictureStorage { get; set; } = new() { BucketName = "atrium-pictures" };
+
+    /// <summary>The bucket of uploaded videos.</summary>
+    public BucketSettings VideoStorage { get; set; } = new() { BucketName = "atrium-videos" };
+
+    /// <summary>Seconds an upload may go without progress (no bytes sent, no answer) before it is given up.</summary>
+    public float UploadTimeoutSeconds { get; set; } = 30;
+
     public static HallSettings Current { get; set; } = new();
 }

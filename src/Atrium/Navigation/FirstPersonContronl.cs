@@ -232,6 +232,8 @@ public sealed class FirstPersonContronl : Behaviour
     // The turn angle is per physics step, without a time factor.
     private void Rota()
     {
+        // At rest the step changes nothing whatever is under the pointer; the interface ray cast is skipped then.
+        if (RotateSpeed == 0 && mousespeed == 0) return;
         if (IsPointerOverUIObject()) return;
         Transform.Rotate(Vector3.UnitY, mousespeed * RotateSpeed * SetSpeed * 2);
         if (RotateSpeed < 0.1f)

@@ -52,6 +52,7 @@ public sealed partial class UIContronl : Behaviour
         wait = new WaitForSeconds(0.1f);
         EditBtn?.SetActive(GameManager.isEditor);
         SetPicScroll();
+        TypeLoad();
     }
 
     protected override void Update()

@@ -29,6 +29,8 @@ internal sealed class HallFixture : IDisposable
     public HallFixture(int slots, params int[] freeStanding)
     {
         WebRequest.Transport = Web;
+        // The interface asks for the edit form's categories when it starts.
+        Web.Reply(GameManager.TypeList_Url, 200, """{"code":1,"msg":"ok","data":[]}""");
         GameManager.ResetSharedState();
         GameManager.MainUrl = Api;
         GameManager.HallId_Value = "395";

@@ -22,6 +22,8 @@ public sealed class HttpHelperTests : IDisposable
         GameManager.ResetSharedState();
         GameManager.MainUrl = Api;
         var ui = new GameObject("Interface").AddComponent<UIContronl>();
+        // Only its tip line is wanted: disabled, it never starts (and sends no requests of its own).
+        ui.Enabled = false;
         var box = new GameObject("TipBox", typeof(RectTransform));
         box.Transform.SetParent(ui.Transform);
         tip = new GameObject("Tip", typeof(RectTransform)).AddComponent<Text>();

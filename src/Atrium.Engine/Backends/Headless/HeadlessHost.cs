@@ -60,10 +60,19 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            MainThread.WaitForPost(TimeSpan.FromMilliseconds(5));
+            WaitForBackgroundWork();
             Step();
         }
         return condition();
+    }
+
+    /// <summary>Lets running decodes land before the next frame (at most a few seconds of real time), so the
+    /// manual clock does not run on meanwhile; otherwise waits a moment for any other background post.</summary>
+    private static void WaitForBackgroundWork()
+    {
+        for (int i = 0; i < 500 && MainThread.InFlight > 0 && MainThread.Pending == 0; i++)
+            MainThread.WaitForPost(TimeSpan.FromMilliseconds(10));
+        MainThread.WaitForPost(TimeSpan.FromMilliseconds(5));
     }
 
     public void Resize(int width, int height)

@@ -30,6 +30,11 @@ public static class HallInterface
         WalkControls.Build(ui, shape);
         TipLine.Build(ui, shape);
         ShellPanels.Build(ui, shape);
+        EditPanel.Build(ui, shape);
+        LibraryPanel.Build(ui, shape);
+        PickerPanel.Build(ui, shape);
+        // The tip line speaks over every panel.
+        ui.tip?.Transform.Parent?.SetAsLastSibling();
         return ui;
     }
 }

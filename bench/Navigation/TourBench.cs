@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Globalization;
+using Atrium.App;
+using Atrium.Engine;
+using Atrium.Engine.Backends.Raylib;
+using Atrium.Hall;
+using Atrium.Navigation;
+using Atrium.Scenes;
+using Atrium.Scenes.Interface;
+using Atrium.Server;
+using Atrium.Server.Settings;
+using Atrium.UI;
+using Microsoft.Extensions.Configuration;
+
+namespace Atrium.Bench.Navigation;
+
+/// <summary>Frame time of Scene2, every work loaded, while the guided tour runs, in a 1280x720 window with unpaced
+/// frames; beside it the same window drawing the same scene with the hall's components switched off (the engine
+/// alone; the view then stays where the tour had brought it). Rounds alternate the two in one run.</summary>
+public sealed class TourBench : IBench
+{
+    private const int Rounds = 3;
+
+    public string Name => "tour";
+
+    public string Summary => "frame time of Scene2 fully loaded while touring, beside the engine drawing it with the hall's components off";
+
+    public int Run(string[] args)
+    {
+        double seconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out double s) ? s : 8;
+        var data = Directory.CreateTempSubdirectory("atrium-tour-bench");
+        var server = ExhibitionServer.StartAsync(new ServerOptions { DataFolder = data.FullName, LogRequests = false, LogLevel = "Warning" })
+            .GetAwaiter().GetResult();
+        try
+        {
+            using var backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, Title = "Atrium bench", TargetFps = 0, VSync = false });
+            var clock = new RealtimeClock();
+            PlayerLoop.Reset(clock, backend);
+            var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { ["Hall:Scene"] = "2" }).Build();
+            HallSetup.Apply(settings, server.ApiBase, server);
+            HallScenes.RegisterAll();
+            SceneManager.LoadInitial(HallScenes.Boot);
+
+            double last = clock.Seconds;
+            void Frame()
+            {
+                double now = clock.Seconds;
+                PlayerLoop.Step((float)(now - last));
+                last = now;
+                backend.Present();
+            }
+            if (!Loaded(Frame, clock, 180))
+            {
+                Console.Error.WriteLine("tour bench: Scene2 did not load all its works within 180 s");
+                return 1;
+            }
+            UIContronl.GetInstance!.AIopen();
+
+            // The map's view switches its camera off with itself; it stays on so that both runs draw the same cameras.
+            var hall = SceneManager.FindObjectsOfType<Behaviour>(true)
+                .Where(b => b.GetType().Assembly == typeof(FirstPersonContronl).Assembly && b is not MapView).ToList();
+            var on = new List<double>();
+            var off = new List<double>();
+            for (int round = 0; round < Rounds; round++)
+            {
+                on.AddRange(Measure(seconds, Frame));
+                foreach (var b in hall) b.Enabled = false;
+                off.AddRange(Measure(seconds, Frame));
+                foreach (var b in hall) b.Enabled = true;
+            }
+            PlayerLoop.Reset(new ManualClock(), null);
+
+            Console.WriteLine($"Scene2 at {backend.Width}x{backend.Height}, unpaced, {hall.Count} hall components, {Rounds} rounds of {seconds:0.#} s each way:");
+            Console.WriteLine($"  {"run",-36} {"median",9} {"p99",9} {"mean",9}");
+            Report("touring (hall components on)", on);
+            Report("engine alone (hall components off)", off);
+            Console.WriteLine($"  cost of the hall's components: median {Percentile(on, 0.5) / Percentile(off, 0.5) - 1:P1}, p99 {Percentile(on, 0.99) / Percentile(off, 0.99) - 1:P1}");
+            return 0;
+        }
+        finally
+        {
+            HostActivity.Current = null;
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            data.Delete(recursive: true);
+        }
+    }
+
+    // Every slot's picture step has started, and a moment more for the last download to land.
+    private static bool Loaded(Action frame, RealtimeClock clock, double timeout)
+    {
+        double end = clock.Seconds + timeout;
+        while (clock.Seconds < end)
+        {
+            frame();
+            if (SceneManager.ActiveSceneName == "Scene2" && PicContronl.GetInstance is { } loader && loader.AllCount > 0 &&
+                loader.CurrentPic >= loader.AllCount)
+            {
+                double settle = clock.Seconds + 3;
+                while (clock.Seconds < settle) frame();
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static List<double> Measure(double seconds, Action frame)
+    {
+        for (int i = 0; i < 30; i++) frame();
+        var times = new List<double>();
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
+        {
+            long before = Stopwatch.GetTimestamp();
+            frame();
+            times.Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
+        }
+        return times;
+    }
+
+    private static void Report(string name, List<double> times) =>
+        Console.WriteLine($"  {name,-36} {Percentile(times, 0.5),6:F2} ms {Percentile(times, 0.99),6:F2} ms {times.Average(),6:F2} ms   ({times.Count} frames)");
+
+    private static double Percentile(List<double> values, double p)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Atrium.App;
+using Atrium.Engine;
+using Atrium.Engine.UI;
+using Atrium.Hall;
+using Atrium.Navigation;
+using Atrium.Scenes;
+using Atrium.Server;
+using Atrium.Server.Settings;
+using Atrium.UI;
+using Microsoft.Extensions.Configuration;
+using Xunit.Abstractions;
+
+namespace Atrium.EndToEnd.Tests.Navigation;
+
+/// <summary>A visitor's walk through Scene1 in a real window against the exhibition server, driven through the X
+/// server; a screenshot of every step is written beside the test output.</summary>
+public sealed class VisitTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("atrium-visit-");
+
+    public void Dispose()
+    {
+        HostActivity.Current = null;
+        data.Delete(recursive: true);
+    }
+
+    [DisplayFact]
+    public void WalkTurnPickAWorkOpenItAndTourPastThreeWorks()
+    {
+        var server = ExhibitionServer.StartAsync(new ServerOptions { DataFolder = data.FullName, LogRequests = false, LogLevel = "Warning" })
+            .GetAwaiter().GetResult();
+        try
+        {
+            using var session = new WindowSession();
+            var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { ["Hall:Scene"] = "1" }).Build();
+            HallSetup.Apply(settings, server.ApiBase, server);
+            HallScenes.RegisterAll();
+            SceneManager.LoadInitial(HallScenes.Boot);
+            Visit(session);
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private void Visit(WindowSession session)
+    {
+        Until(session, "the hall with its first works", () => FirstPersonContronl.GetInstance is { isCan: true } &&
+            PicContronl.GetInstance is { } loader && loader.Transform.Children.Count(s => s.GameObject.GetComponent<PicItem>()?.tex != null) >= 3, 60);
+        var walker = FirstPersonContronl.GetInstance!;
+        var ui = UIContronl.GetInstance!;
+        Shot(session, "visit-1-start");
+
+        // Walk toward the entrance with the up arrow key; the cover board stands a few metres inside.
+        var start = walker.Transform.Position;
+        session.MoveTo(new Vector2(640, 420));
+        session.Frames(3);
+        session.Key("Up", true);
+        Run(session, 0.9);
+        session.Key("Up", false);
+        Run(session, 1);
+        Assert.True(walker.Transform.Position.Z > start.Z + 0.3f, $"walked from {start} to {walker.Transform.Position}");
+        Shot(session, "visit-2-walked");
+
+        // Turn by dragging along the ceiling above the board; holding the drag still keeps the view turning until it is released.
+        float yaw = Quat.ToEuler(walker.Transform.Rotation).Y;
+        var from = new Vector2(600, 690);
+        session.MoveTo(from);
+        session.Frames(3);
+        Assert.Empty(EventSystem.Current!.RaycastAll(from));
+        session.Mouse(from, true);
+        session.Frames(2);
+        for (int i = 1; i <= 4; i++)
+        {
+            session.MoveTo(from + new Vector2(20 * i, 0));
+            session.Frames(1);
+        }
+        Until(session, "a turn of 30 degrees", () => MathF.Abs(Mathf.DeltaAngle(yaw, Quat.ToEuler(walker.Transform.Rotation).Y)) >= 30, 10);
+        session.Mouse(from + new Vector2(80, 0), false);
+        Run(session, 1);
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(yaw, Quat.ToEuler(walker.Transform.Rotation).Y)) > 5, "the drag turned the view");
+        Shot(session, "visit-3-turned");
+
+        // Tap a work in view: the walker goes to its viewing point and the hint invites a second tap.
+        // Pictures arrive one after another; wait for one in view if none has yet.
+        (PicItem Slot, Vector2 At)? seen = null;
+        Until(session, "a work with its picture in view after the walk and the turn", () => (seen = WorkInView(session)) != null, 30);
+        var (slot, at) = seen!.Value;
+        Tap(session, at);
+        var point = PathContronl.GetInstance!.Point(slot.Transform.GetSiblingIndex())!.Transform;
+        Until(session, "the arrival at the work with its hint", () => Tip(ui) == "点击图片可查看", 30);
+        Assert.True(Vector3.Distance(walker.Transform.Position, point.Position) <= 0.01f);
+        Shot(session, "visit-4-hint");
+
+        // The second tap opens the large view of that work.
+        var centre = Camera.Main!.WorldToScreenPoint(slot.Transform.Position);
+        Tap(session, new Vector2(centre.X, centre.Y));
+        Until(session, "the large view", () => ui.PicShow2 is { ActiveSelf: true }, 5);
+        Assert.Same(slot, ui.targetpic);
+        Shot(session, "visit-5-large-view");
+
+        // Close it and start the tour; it passes three works.
+        Tap(session, Centre(ui.PicShow2!.Transform.Find("ClosePic2")!));
+        Until(session, "the large view to close", () => !ui.PicShow2.ActiveSelf, 5);
+        Tap(session, Centre(ui.AIOpen!.Transform));
+        Assert.True(ui.AIPause!.ActiveSelf);
+        Assert.Equal("拖动视角或点击图片可停止浏览", Tip(ui));
+        walker.SetSpeed = 1;
+        var reached = new List<Transform>();
+        Until(session, "three works on the tour", () =>
+        {
+            var stop = PathContronl.GetInstance!.points.Select(p => p.Transform).FirstOrDefault(p =>
+                Vector3.Distance(walker.Transform.Position, p.Position) <= 0.01f && Quat.Angle(walker.Transform.Rotation, p.LocalRotation) <= 1);
+            if (stop != null && !reached.Contains(stop))
+            {
+                reached.Add(stop);
+                Shot(session, $"visit-6-tour-{reached.Count}");
+            }
+            return reached.Count >= 3;
+        }, 120);
+    }
+
+    private static string Tip(UIContronl ui) => ui.tip is { } t && t.Transform.Parent!.GameObject.ActiveSelf ? t.Value : "";
+
+    /// <summary>A work with its picture shown that a tap reaches: on screen clear of the interface, and the first
+    /// thing the camera's ray meets there.</summary>
+    private static (PicItem Slot, Vector2 At)? WorkInView(WindowSession session)
+    {
+        var camera = Camera.Main!;
+        foreach (var slot in PicContronl.GetInstance!.Transform.Children.Select(s => s.GameObject.GetComponent<PicItem>()))
+        {
+            if (slot?.tex == null) continue;
+            var p = camera.WorldToScreenPoint(slot.Transform.Position);
+            var at = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            if (p.Z <= 0 || at.X < 0 || at.Y < 0 || at.X >= session.Backend.Width || at.Y >= session.Backend.Height) continue;
+            if (EventSystem.Current!.RaycastAll(at).Count > 0) continue;
+            if (Physics.Raycast(camera.ScreenPointToRay(at), out var hit) && hit.Transform == slot.Transform) return (slot, at);
+        }
+        return null;
+    }
+
+    private static Vector2 Centre(Transform element)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)element).GetWorldCorners(corners);
+        var c = (corners[0] + corners[2]) / 2;
+        return new Vector2(c.X, c.Y);
+    }
+
+    private static void Tap(WindowSession session, Vector2 at)
+    {
+        session.MoveTo(at);
+        session.Frames(3);
+        session.Mouse(at, true);
+        session.Frames(2);
+        session.Mouse(at, false);
+        session.Frames(2);
+    }
+
+    private static void Run(WindowSession session, double seconds)
+    {
+        double end = Time.RealtimeAsDouble + seconds;
+        while (Time.RealtimeAsDouble < end) session.Frames(1);
+    }
+
+    private static void Until(WindowSession session, string what, Func<bool> condition, double seconds)
+    {
+        double end = Time.RealtimeAsDouble + seconds;
+        while (!condition())
+        {
+            if (Time.RealtimeAsDouble > end) throw new TimeoutException($"{what} did not come within {seconds} s");
+            session.Frames(1);
+        }
+    }
+
+    private void Shot(WindowSession session, string name) => output.WriteLine(session.SaveCapture(name));
+}
