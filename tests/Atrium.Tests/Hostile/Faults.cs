@@ -24,6 +24,7 @@ public static class Faults
     public static readonly Fault Stall = Scripted("stall after the head", r => r with { StallAfterHeaders = true }) with { Slow = true };
     public static readonly Fault StallOnLoopback =
         Loopback("stall after the head, real socket", r => r with { StallAfterHeaders = true }) with { Slow = true };
+    public static readonly Fault NoAnswer = Loopback("no answer, real socket", r => r with { NeverAnswer = true }) with { Slow = true };
     public static readonly Fault Drip = Scripted("one byte a second", r => r with { DripSeconds = 1 }) with { Slow = true };
 
     // The envelope.
@@ -60,7 +61,7 @@ public static class Faults
     /// <summary>Faults a request fails on before any reply reaches the hall.</summary>
     public static readonly Fault[] Transport = [ClosedConnection, CutBody, NotFound, ServerError, Unavailable, HugeAnnounced, HugeUnannounced];
 
-    public static readonly Fault[] Stalls = [Stall, StallOnLoopback];
+    public static readonly Fault[] Stalls = [Stall, StallOnLoopback, NoAnswer];
 
     /// <summary>Replies that arrive but are no usable envelope.</summary>
     public static readonly Fault[] Envelopes = [MalformedJson, EmptyBody, HtmlPage, CodeMissing, CodeZero, CodeText200, DuplicateKey, DeepNesting];

@@ -1,6 +1,8 @@
 using Atrium.Core;
 using Atrium.Engine;
+using Atrium.Engine.UI;
 using Atrium.Scenes.Art;
+using Atrium.UI;
 
 namespace Atrium.Tests.Hostile;
 
@@ -91,9 +93,108 @@ public static class HallPaths
         Assert.Equal(arrived, hall.Loader.Slot(SampleExhibition.VideoPlace).VideoTex != null);
     });
 
-    public static readonly HallPath[] All = [Detail, Cover, Avatar, Music, FirstPage, SecondPage, Picture, Still];
+    public static readonly HallPath Categories = new("categories", Api(GameManager.TypeList_Url), (hall, arrived) =>
+    {
+        Assert.Equal(arrived ? SampleExhibition.Categories : [], UIContronl.optionDatas.Select(o => o.Text));
+        AllWorks(hall);
+    });
+
+    public static readonly HallPath Library = new("material library", Api(GameManager.StoreUrl), (hall, arrived) =>
+    {
+        var entries = Entries(hall);
+        Assert.Equal(arrived ? SampleExhibition.Materials : 0, entries.Count);
+        Assert.All(entries, e => Assert.True(e.GetChild(0).GameObject.ActiveSelf, "a thumbnail did not arrive"));
+        // A page that did not come is asked for again by the next pull.
+        Assert.Equal(arrived ? 2 : 1, hall.Ui.currentPage);
+        AllWorks(hall);
+    })
+    {
+        Act = OpenLibrary,
+    };
+
+    public static readonly HallPath LibraryThumbnail = new("library thumbnail", Media($"m{BrokenPlace}.png"), (hall, arrived) =>
+    {
+        var entries = Entries(hall);
+        Assert.Equal(SampleExhibition.Materials, entries.Count);
+        for (int k = 0; k < entries.Count; k++)
+        {
+            bool shown = arrived || k != BrokenPlace;
+            Assert.Equal(shown, entries[k].GetChild(0).GameObject.ActiveSelf);
+            // An entry whose thumbnail failed keeps its loading marker and cannot be chosen.
+            Assert.Equal(!shown, entries[k].GetChild(4).GameObject.ActiveSelf);
+        }
+    })
+    {
+        Act = OpenLibrary,
+    };
+
+    public static readonly HallPath Submission = new("submission", Api(UIContronl.EditPlace_Url), (hall, arrived) => Edited(hall, arrived))
+    {
+        Act = hall => EditFirstPlace(hall, upload: false),
+    };
+
+    public static readonly HallPath Upload = new("picture upload", r => r.Method == "PUT", (hall, arrived) =>
+    {
+        Edited(hall, arrived);
+        if (arrived) return;
+        // Nothing is posted without the picture, and the next submission uploads it again.
+        Assert.DoesNotContain(hall.Site.Requests, r => r.Path.EndsWith(UIContronl.EditPlace_Url, StringComparison.Ordinal));
+        Assert.True(hall.Ui.isPicChoose);
+    })
+    {
+        Act = hall => EditFirstPlace(hall, upload: true),
+    };
+
+    public const string NewName = "新的作品名";
+
+    public static readonly HallPath[] All =
+        [Detail, Cover, Avatar, Music, FirstPage, SecondPage, Picture, Still, Categories, Library, LibraryThumbnail, Submission, Upload];
 
     public static HallPath Named(string name) => All.Single(p => p.Name == name);
+
+    private static void OpenLibrary(HostileHall hall)
+    {
+        hall.Ui.targetpic = hall.Loader.Slot(0);
+        hall.Ui.Pic(true);
+    }
+
+    private static List<Transform> Entries(HostileHall hall)
+    {
+        var content = hall.Ui.LoadPicContent!;
+        return [.. Enumerable.Range(0, content.ChildCount).Select(content.GetChild).Where(e => e.GameObject.ActiveSelf)];
+    }
+
+    /// <summary>Opens the form on the first place, renames the work and submits it, with a picture from the device
+    /// to upload first when <paramref name="upload"/>.</summary>
+    private static void EditFirstPlace(HostileHall hall, bool upload)
+    {
+        var ui = hall.Ui;
+        ui.targetpic = hall.Loader.Slot(0);
+        ui.Edit(true);
+        hall.Run(0.1f);
+        ui.ZuoPinText!.Text = NewName;
+        if (upload)
+        {
+            var picture = new Texture2D(32, 24);
+            picture.SetPixels32([.. Enumerable.Repeat(new Color32(90, 120, 150), 32 * 24)]);
+            picture.Apply();
+            ui.PicBtn!.GetComponent<RawImage>()!.Texture = picture;
+            ui.isPicChoose = true;
+        }
+        ui.Submit();
+    }
+
+    /// <summary>An accepted edit renames the slot's work and closes the form; a failed one leaves the form open with
+    /// its values and the slot with its work.</summary>
+    private static void Edited(HostileHall hall, bool accepted)
+    {
+        var slot = hall.Loader.Slot(0);
+        Assert.Equal(accepted ? NewName : "作品0", slot.PicName);
+        Assert.NotNull(slot.tex);
+        Assert.NotNull(slot.Huakuang);
+        Assert.Equal(!accepted, hall.Ui.EditPanel!.ActiveSelf);
+        if (!accepted) Assert.Equal(NewName, hall.Ui.ZuoPinText!.Text);
+    }
 
     private static void AllWorks(HostileHall hall) => Assert.All(hall.Works, s => Assert.IsType<Texture2D>(s.tex));
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Atrium.Core;
 using Atrium.Cover;
 using Atrium.Engine;
@@ -14,6 +13,8 @@ namespace Atrium.Tests.Hostile;
 public sealed class HostileHall : IDisposable
 {
     public const string Token = "5f0c2d7a-93b1-4e68-b0a4-1c7e2f9d3a58";
+    public const string StorageKeyId = "HOSTILEKEYID0001";
+    public const string StorageSecret = "h0st1le/Secret+Key/For/Tests/Only00000000";
 
     /// <summary>A frame while real work may be under way; the clock moves as it does in the app at 60 frames a second.</summary>
     private const float Frame = 1f / 60f;
@@ -24,8 +25,6 @@ public sealed class HostileHall : IDisposable
 
     /// <summary>Frames a chain of callbacks may take between one request and the next.</summary>
     private const int QuietFrames = 4;
-
-    private const int DecodeGraceMilliseconds = 50;
 
     private readonly HttpTransport? http;
     private readonly WatchedTransport transport;
@@ -51,7 +50,23 @@ public sealed class HostileHall : IDisposable
             inner = scripted;
         }
         transport = new WatchedTransport(inner, r => Site.IsSlow(HostileRequest.From(r)));
-        HallSettings.Current = new HallSettings { ApiUrl = Site.Exhibition.ApiUrl, StandaloneUserToken = Token, Platform = platformType.None };
+        HallSettings.Current = new HallSettings
+        {
+            ApiUrl = Site.Exhibition.ApiUrl,
+            StandaloneUserToken = Token,
+            Platform = platformType.None,
+            PictureStorage = new BucketSettings
+            {
+                Endpoint = Site.Exhibition.StorageUrl,
+                AccessKeyId = StorageKeyId,
+                SecretAccessKey = StorageSecret,
+                BucketName = SampleExhibition.Bucket,
+                PublicBaseUrl = Site.Exhibition.MediaUrl,
+            },
+            // Uploads block the frame on real time; a stalled one is given up soon.
+            UploadTimeoutSeconds = 1,
+        };
+        UIContronl.optionDatas.Clear();
         GameManager.ResetSharedState();
         WebRequest.Transport = transport;
         HallScenes.RegisterAll();
@@ -95,28 +110,25 @@ public sealed class HostileHall : IDisposable
         return this;
     }
 
-    /// <summary>Steps until no request is under way, nothing is posted and no picture or sound can still be decoding
-    /// (a decode posts its result within moments), or until <paramref name="maxSeconds"/> of the clock have passed:
-    /// a stalled request without a time-out never ends.</summary>
-    public void Settle(float maxSeconds = 900)
+    /// <summary>Steps at least <paramref name="minSeconds"/> of the clock (for the hall's own waits), then until no
+    /// request is under way, nothing is posted and nothing decodes in the background, or until
+    /// <paramref name="maxSeconds"/> have passed: a stalled request without a time-out never ends.</summary>
+    public void Settle(float minSeconds = 0, float maxSeconds = 900)
     {
         double start = Host.Clock.Seconds;
-        var sinceBusy = Stopwatch.StartNew();
         int quiet = 0;
         while (Host.Clock.Seconds - start < maxSeconds)
         {
-            if (transport.InFlight > 0 || MainThread.Pending > 0)
-            {
-                quiet = 0;
-                sinceBusy.Restart();
-            }
-            else if (++quiet >= QuietFrames && sinceBusy.ElapsedMilliseconds >= DecodeGraceMilliseconds) return;
-            if (transport.InFlight > 0 && transport.OnlySlowInFlight && MainThread.Pending == 0) StepFrame(SlowFrame);
+            bool background = MainThread.InFlight > 0 || MainThread.Pending > 0;
+            if (transport.InFlight > 0 || background) quiet = 0;
+            else if (++quiet >= QuietFrames && Host.Clock.Seconds - start >= minSeconds) return;
+            if (transport.InFlight > 0 && transport.OnlySlowInFlight && !background) StepFrame(SlowFrame);
             else
             {
-                // Wait for a post only where one can come: a reply on its way, or a decode that may still run.
-                if (transport.InFlight > 0 || sinceBusy.ElapsedMilliseconds < DecodeGraceMilliseconds)
-                    MainThread.WaitForPost(TimeSpan.FromMilliseconds(5));
+                // Decodes land before the next frame, so the clock does not run on while they work.
+                for (int i = 0; i < 500 && MainThread.InFlight > 0 && MainThread.Pending == 0; i++)
+                    MainThread.WaitForPost(TimeSpan.FromMilliseconds(10));
+                if (transport.InFlight > 0) MainThread.WaitForPost(TimeSpan.FromMilliseconds(5));
                 StepFrame(Frame);
             }
         }
@@ -148,6 +160,7 @@ public sealed class HostileHall : IDisposable
 
     public void Dispose()
     {
+        UIContronl.optionDatas.Clear();
         Host.Dispose();
         http?.Dispose();
         Server?.Dispose();

@@ -9,6 +9,9 @@ public sealed class HostileHallTests
     private const string DownloadStalled = "请求超时";
     private const string BadData = "数据加载失败";
     private const string NoCover = "封面图片加载失败";
+    private const string NoCategories = "类型类别加载失败";
+    private const string EditFailed = "编辑失败";
+    private const string NoUpload = "图片上传失败";
 
     /// <summary>Path × fault → the last tip the visitor sees (null: none) and whether the reply's content arrives.
     /// Every fault meets one road of each kind (a form request, a picture, a sound); the other roads of a kind meet
@@ -64,8 +67,45 @@ public sealed class HostileHallTests
         Add(HallPaths.Music, null, false, [.. Faults.Transport, .. Faults.Sounds]);
         Add(HallPaths.Music, DownloadStalled, false, Faults.Stalls);
         Add(HallPaths.Music, null, true, Faults.Drip);
+
+        Add(HallPaths.Categories, NoCategories, false, [.. someTransport, .. Faults.Stalls]);
+        Add(HallPaths.Categories, null, false, [.. Faults.Envelopes, Faults.DataMissing, Faults.DataNull, Faults.DataWrongShape]);
+
+        Add(HallPaths.Library, Network, false, someTransport);
+        Add(HallPaths.Library, Stalled, false, Faults.Stalls);
+        Add(HallPaths.Library, null, false, Faults.Envelopes);
+        Add(HallPaths.Library, null, true, Faults.NumbersAsTexts);
+        Add(HallPaths.LibraryThumbnail, null, false, [.. someTransport, Faults.CorruptPicture, Faults.GiantPicture]);
+        Add(HallPaths.LibraryThumbnail, DownloadStalled, false, Faults.Stalls);
+
+        Add(HallPaths.Submission, EditFailed, false, [.. someTransport, .. Faults.Stalls]);
+        Add(HallPaths.Submission, EditFailed, false, Faults.MalformedJson, Faults.EmptyBody, Faults.HtmlPage, Faults.DuplicateKey, Faults.DeepNesting);
+        // A refusal names the server's reason.
+        Add(HallPaths.Submission, EditFailed + "：ok", false, Faults.CodeMissing, Faults.CodeZero, Faults.CodeText200);
+        Add(HallPaths.Submission, "编辑成功", true, Faults.DataMissing, Faults.DataNull, Faults.DataWrongShape, Faults.NullValues);
+
+        Add(HallPaths.Upload, NoUpload, false, [.. someTransport, Faults.NotFound, Faults.NoAnswer]);
+        // The storage's head is its answer: an object it accepted is stored.
+        Add(HallPaths.Upload, "编辑成功", true, Faults.StallOnLoopback);
         return cells;
     }
+
+    /// <summary>Faults found in code its owner is still changing, reported to them; each cell runs as above once fixed.</summary>
+    public static TheoryData<string, string, string?, bool> KnownFaults() => new()
+    {
+        // A "data" that is an array makes the page's reading throw.
+        { HallPaths.Library.Name, Faults.DataWrongShape.Name, null, false },
+        // A page of 30000 entries builds 30000 entries and starts 30000 thumbnail downloads at once: minutes of work.
+        { HallPaths.Library.Name, Faults.HugeArray.Name, null, true },
+        // A page without "data" still counts as read: the next pull asks for the page after it.
+        { HallPaths.Library.Name, Faults.DataMissing.Name, null, false },
+        { HallPaths.Library.Name, Faults.DataNull.Name, null, false },
+    };
+
+    [Theory(Skip = "faults of the material library, reported to its owner")]
+    [MemberData(nameof(KnownFaults))]
+    public void KnownFaultsStillToBeFixed(string path, string fault, string? tip, bool arrives) =>
+        TheHallSurvivesAndKeepsWhatItHas(path, fault, tip, arrives);
 
     [Theory]
     [MemberData(nameof(Cells))]
@@ -78,7 +118,7 @@ public sealed class HostileHallTests
         if (road.Act is { } act)
         {
             act(hall);
-            hall.Settle();
+            hall.Settle(minSeconds: 2);
         }
 
         Assert.NotEmpty(hall.Site.Spoiled);

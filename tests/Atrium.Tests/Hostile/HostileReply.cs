@@ -3,8 +3,8 @@ using Atrium.Engine;
 
 namespace Atrium.Tests.Hostile;
 
-/// <summary>What the hostile site answers and how the answer travels: whole, cut short, not at all, stalled after
-/// its head, dripped on the engine's clock, or an endless stream of a given length.</summary>
+/// <summary>What the hostile site answers and how the answer travels: whole, cut short, not at all, never, stalled
+/// after its head, dripped on the engine's clock, or an endless stream of a given length.</summary>
 public sealed record HostileReply
 {
     public const string Json = "application/json; charset=utf-8";
@@ -27,6 +27,9 @@ public sealed record HostileReply
     /// <summary>Send the head, then nothing, keeping the connection open.</summary>
     public bool StallAfterHeaders { get; init; }
 
+    /// <summary>Read the request, then send nothing at all, keeping the connection open (loopback medium only).</summary>
+    public bool NeverAnswer { get; init; }
+
     /// <summary>Send one byte of the body every this many seconds of the engine's clock (scripted medium only).</summary>
     public double DripSeconds { get; init; }
 
@@ -44,7 +47,7 @@ public sealed record HostileReply
     /// <summary>The same reply played by the engine's scripted transport, on the manual clock.</summary>
     public ScriptedReply ToScripted()
     {
-        if (CutAfter != null || StreamBytes > 0)
+        if (CutAfter != null || StreamBytes > 0 || NeverAnswer)
             throw new InvalidOperationException("byte-level faults travel on the loopback server, not the scripted transport");
         if (CloseWithoutReply) return new ScriptedReply { Error = "The server closed the connection without a reply" };
         var headers = new Dictionary<string, string> { ["Content-Type"] = ContentType };

@@ -79,6 +79,11 @@ public sealed class HostileServer : IDisposable
     {
         if (reply.DripSeconds > 0) throw new InvalidOperationException("a drip runs on the engine's clock: play it on the scripted transport");
         if (reply.CloseWithoutReply) return;
+        if (reply.NeverAnswer)
+        {
+            await HoldAsync(stream, token);
+            return;
+        }
         long length = reply.StreamBytes > 0 ? reply.StreamBytes : reply.Body.Length;
         var head = new StringBuilder()
             .Append(CultureInfo.InvariantCulture, $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\n")
@@ -89,9 +94,7 @@ public sealed class HostileServer : IDisposable
         await stream.FlushAsync(token);
         if (reply.StallAfterHeaders)
         {
-            // Hold the connection until the client closes it.
-            var sink = new byte[1];
-            while (await stream.ReadAsync(sink, token) > 0) { }
+            await HoldAsync(stream, token);
             return;
         }
         if (reply.StreamBytes > 0)
@@ -108,6 +111,13 @@ public sealed class HostileServer : IDisposable
         int count = reply.CutAfter is { } cut ? Math.Min(cut, reply.Body.Length) : reply.Body.Length;
         await stream.WriteAsync(reply.Body.AsMemory(0, count), token);
         await stream.FlushAsync(token);
+    }
+
+    /// <summary>Keeps the connection open, sending nothing, until the client closes it.</summary>
+    private static async Task HoldAsync(NetworkStream stream, CancellationToken token)
+    {
+        var sink = new byte[1];
+        while (await stream.ReadAsync(sink, token) > 0) { }
     }
 
     private static string Reason(int status) => status switch
@@ -132,12 +142,17 @@ public sealed class HostileServer : IDisposable
         var lines = Encoding.ASCII.GetString([.. head]).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
         var start = lines[0].Split(' ');
         int length = 0;
+        bool expectsContinue = false;
         foreach (var line in lines.Skip(1))
         {
             int colon = line.IndexOf(':', StringComparison.Ordinal);
-            if (colon > 0 && line[..colon].Trim().Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
-                length = int.Parse(line[(colon + 1)..].Trim(), CultureInfo.InvariantCulture);
+            if (colon <= 0) continue;
+            string name = line[..colon].Trim(), value = line[(colon + 1)..].Trim();
+            if (name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)) length = int.Parse(value, CultureInfo.InvariantCulture);
+            expectsContinue |= name.Equals("Expect", StringComparison.OrdinalIgnoreCase) && value.Equals("100-continue", StringComparison.OrdinalIgnoreCase);
         }
+        // The storage client waits for leave to send a large body.
+        if (expectsContinue) await stream.WriteAsync("HTTP/1.1 100 Continue\r\n\r\n"u8.ToArray(), token);
         var body = new byte[length];
         await stream.ReadExactlyAsync(body, token);
         return HostileRequest.Parse(start[0], start[1], Encoding.UTF8.GetString(body));

@@ -6,7 +6,8 @@ using Atrium.Engine;
 namespace Atrium.Tests.Hostile;
 
 /// <summary>A well-behaved exhibition of 12 places, served under any base address: the detail, the place list in
-/// pages of ten, the pictures, the cover, the avatar, the music and a video still. The hostile site spoils its replies.</summary>
+/// pages of ten, the pictures, the cover, the avatar, the music, a video still, the categories, the owner's material
+/// library, edits of places and a storage bucket for uploads. The hostile site spoils its replies.</summary>
 public sealed class SampleExhibition(string baseUrl)
 {
     public const int Places = 12;
@@ -21,15 +22,31 @@ public sealed class SampleExhibition(string baseUrl)
     private static readonly Lazy<byte[]> Still = new(() => Png(640, 360, 20, 20, 20));
     private static readonly Lazy<byte[]> Music = new(() => HallFixture.Wav(100));
 
+    /// <summary>The categories of the edit form.</summary>
+    public static readonly string[] Categories = ["油画", "国画", "摄影"];
+
+    /// <summary>Pictures in the owner's material library.</summary>
+    public const int Materials = 3;
+
+    /// <summary>The bucket uploads are put into, path style.</summary>
+    public const string Bucket = "pictures";
+
     public string ApiUrl => baseUrl + "api/";
+
+    /// <summary>The storage endpoint (this server, without the trailing "/").</summary>
+    public string StorageUrl => baseUrl.TrimEnd('/');
 
     public string MediaUrl => baseUrl + "media/";
 
     /// <summary>Every path the exhibition answers, for transports that are told their paths one by one.</summary>
     public IEnumerable<string> Paths =>
-        new[] { GameManager.Exhabition_Cover_Url, GameManager.Exhabition_AllPic_Url }.Select(p => "api/" + p)
+        new[] { GameManager.Exhabition_Cover_Url, GameManager.Exhabition_AllPic_Url, GameManager.TypeList_Url, GameManager.StoreUrl, EditUrl }
+            .Select(p => "api/" + p)
             .Concat(new[] { "cover.png", "avatar.png", "guide.png", "music.wav", $"v{VideoPlace}.mp4" }.Select(m => "media/" + m))
-            .Concat(Enumerable.Range(0, Places).Select(k => $"media/p{k}.png"));
+            .Concat(Enumerable.Range(0, Places).Select(k => $"media/p{k}.png"))
+            .Concat(Enumerable.Range(0, Materials).Select(k => $"media/m{k}.png"));
+
+    private const string EditUrl = Atrium.UI.UIContronl.EditPlace_Url;
 
     public static string PicturePath(int place) => $"/media/p{place}.png";
 
@@ -39,13 +56,19 @@ public sealed class SampleExhibition(string baseUrl)
         if (path.EndsWith("/api/" + GameManager.Exhabition_Cover_Url, StringComparison.Ordinal)) return HostileReply.Of(Detail());
         if (path.EndsWith("/api/" + GameManager.Exhabition_AllPic_Url, StringComparison.Ordinal))
             return HostileReply.Of(Page(int.TryParse(request.Field(GameManager.Exhibition_AllPicPage_key), CultureInfo.InvariantCulture, out int page) ? page : 1));
+        if (path.EndsWith("/api/" + GameManager.TypeList_Url, StringComparison.Ordinal))
+            return HostileReply.Of(Envelope(new JsonArray([.. Categories.Select((c, i) => (JsonNode)new JsonObject { ["id"] = i + 1, ["code"] = $"{i}", ["title"] = c })])));
+        if (path.EndsWith("/api/" + GameManager.StoreUrl, StringComparison.Ordinal)) return HostileReply.Of(Library());
+        if (path.EndsWith("/api/" + EditUrl, StringComparison.Ordinal)) return HostileReply.Of(Envelope(new JsonObject { ["place_id"] = 1000 }));
+        if (request.Method == "PUT" && path.StartsWith($"/{Bucket}/", StringComparison.Ordinal)) return HostileReply.Of("", "application/xml");
         return Path.GetFileName(path) switch
         {
             "cover.png" => HostileReply.Of(CoverPicture.Value, "image/png"),
             "avatar.png" or "guide.png" => HostileReply.Of(AvatarPicture.Value, "image/png"),
             "music.wav" => HostileReply.Of(Music.Value, "audio/wav"),
             "v2.mp4" => HostileReply.Of(Still.Value, "image/png"),
-            { } name when name.StartsWith('p') && name.EndsWith(".png", StringComparison.Ordinal) => HostileReply.Of(WorkPicture.Value, "image/png"),
+            { } name when (name.StartsWith('p') || name.StartsWith('m')) && name.EndsWith(".png", StringComparison.Ordinal) =>
+                HostileReply.Of(WorkPicture.Value, "image/png"),
             _ => HostileReply.Of("""{"code":0,"msg":"no such path","data":null}""", status: 404),
         };
     }
@@ -104,6 +127,23 @@ public sealed class SampleExhibition(string baseUrl)
         ["video_name"] = "",
         ["texture"] = "布面油画",
     };
+
+    /// <summary>The one page of the owner's pictures.</summary>
+    public string Library() => Envelope(new JsonObject
+    {
+        ["total"] = Materials,
+        ["last_page"] = 1,
+        ["data"] = new JsonArray([.. Enumerable.Range(0, Materials).Select(k => (JsonNode)new JsonObject
+        {
+            ["id"] = 500 + k,
+            ["type"] = "1",
+            ["name"] = "素材" + k,
+            ["image"] = MediaUrl + $"m{k}.png",
+            ["audio"] = "",
+            ["video"] = "",
+            ["createtime"] = "2024-03-01 09:00:00",
+        })]),
+    });
 
     private static string Envelope(JsonNode data) => new JsonObject { ["code"] = 1, ["msg"] = "ok", ["data"] = data }.ToJsonString();
 
