@@ -57,7 +57,7 @@ public static class HallPaths
     {
         Assert.Equal(Name, hall.Cover.Exhabition_NameText!.Value);
         if (arrived) AllWorks(hall);
-        else Assert.All(hall.Slots, s => Assert.Null(s.tex));
+        else Assert.All(hall.Slots.Take(SampleExhibition.PageSize), s => Assert.Null(s.tex));
     });
 
     public static readonly HallPath SecondPage = new("place list, page 2", Page("2"), (hall, arrived) =>
@@ -166,7 +166,7 @@ public static class HallPaths
 
     /// <summary>Opens the form on the first place, renames the work and submits it, with a picture from the device
     /// to upload first when <paramref name="upload"/>.</summary>
-    private static void EditFirstPlace(HostileHall hall, bool upload)
+    internal static void EditFirstPlace(HostileHall hall, bool upload)
     {
         var ui = hall.Ui;
         ui.targetpic = hall.Loader.Slot(0);
@@ -179,8 +179,8 @@ public static class HallPaths
             picture.SetPixels32([.. Enumerable.Repeat(new Color32(90, 120, 150), 32 * 24)]);
             picture.Apply();
             ui.PicBtn!.GetComponent<RawImage>()!.Texture = picture;
-            ui.isPicChoose = true;
         }
+        ui.isPicChoose = upload;
         ui.Submit();
     }
 

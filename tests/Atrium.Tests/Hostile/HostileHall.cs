@@ -1,7 +1,9 @@
+using System.Security.Cryptography.X509Certificates;
 using Atrium.Core;
 using Atrium.Cover;
 using Atrium.Engine;
 using Atrium.Hall;
+using Atrium.Net;
 using Atrium.Scenes;
 using Atrium.UI;
 
@@ -31,15 +33,17 @@ public sealed class HostileHall : IDisposable
     private Heartbeat? heartbeat;
     private string? lastTip;
 
-    public HostileHall(Medium medium)
+    /// <param name="https">Serve the loopback site over TLS with this certificate.</param>
+    /// <param name="trustedRoot">The one certificate the hall's transport trusts besides the system's authorities.</param>
+    public HostileHall(Medium medium, X509Certificate2? https = null, X509Certificate2? trustedRoot = null)
     {
         Host = new HeadlessHost();
         IWebTransport inner;
         if (medium == Medium.Loopback)
         {
-            Server = new HostileServer(r => Site!.Reply(r));
+            Server = new HostileServer(r => Site!.Reply(r), https);
             Site = new HostileSite(new SampleExhibition(Server.BaseUrl));
-            inner = http = new HttpTransport();
+            inner = http = new HttpTransport(trustedRoot: trustedRoot);
         }
         else
         {
@@ -111,7 +115,7 @@ public sealed class HostileHall : IDisposable
     }
 
     /// <summary>Steps at least <paramref name="minSeconds"/> of the clock (for the hall's own waits), then until no
-    /// request is under way, nothing is posted and nothing decodes in the background, or until
+    /// request is under way or waiting, nothing is posted and nothing decodes in the background, or until
     /// <paramref name="maxSeconds"/> have passed: a stalled request without a time-out never ends.</summary>
     public void Settle(float minSeconds = 0, float maxSeconds = 900)
     {
@@ -120,7 +124,9 @@ public sealed class HostileHall : IDisposable
         while (Host.Clock.Seconds - start < maxSeconds)
         {
             bool background = MainThread.InFlight > 0 || MainThread.Pending > 0;
-            if (transport.InFlight > 0 || background) quiet = 0;
+            // Every request and download of the hall is a task of its request service, refused ones included.
+            bool requesting = transport.InFlight > 0 || HttpHelper.GetInstance is { RunningTasks: > 0 };
+            if (requesting || background) quiet = 0;
             else if (++quiet >= QuietFrames && Host.Clock.Seconds - start >= minSeconds) return;
             if (transport.InFlight > 0 && transport.OnlySlowInFlight && !background) StepFrame(SlowFrame);
             else

@@ -1,13 +1,17 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Authentication;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
 namespace Atrium.Tests.Hostile;
 
-/// <summary>A real HTTP/1.1 server on 127.0.0.1 that answers every request with what its site says, byte for byte:
-/// one request per connection, so a reply can be cut, withheld, stalled or made endless on a real socket.</summary>
+/// <summary>A real HTTP/1.1 server on 127.0.0.1 (plain or over TLS) that answers every request with what its site
+/// says, byte for byte: one request per connection, so a reply can be cut, withheld, stalled or made endless on a
+/// real socket.</summary>
 public sealed class HostileServer : IDisposable
 {
     private const int BlockBytes = 64 * 1024;
@@ -15,18 +19,21 @@ public sealed class HostileServer : IDisposable
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
     private readonly Func<HostileRequest, HostileReply> site;
+    private readonly X509Certificate2? certificate;
     private int open;
     private long streamed;
 
-    public HostileServer(Func<HostileRequest, HostileReply> site)
+    /// <param name="certificate">Serve HTTPS with this certificate (and its private key) instead of plain HTTP.</param>
+    public HostileServer(Func<HostileRequest, HostileReply> site, X509Certificate2? certificate = null)
     {
         this.site = site;
+        this.certificate = certificate;
         listener.Start();
-        BaseUrl = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+        BaseUrl = $"{(certificate != null ? "https" : "http")}://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
         _ = AcceptAsync();
     }
 
-    /// <summary>"http://127.0.0.1:PORT/".</summary>
+    /// <summary>"http://127.0.0.1:PORT/" (or https).</summary>
     public string BaseUrl { get; }
 
     public ConcurrentQueue<HostileRequest> Received { get; } = new();
@@ -59,15 +66,24 @@ public sealed class HostileServer : IDisposable
         try
         {
             using var _ = client;
-            var stream = client.GetStream();
+            Stream stream = client.GetStream();
+            if (certificate != null)
+            {
+                var tls = new SslStream(stream);
+                await tls.AuthenticateAsServerAsync(certificate);
+                stream = tls;
+            }
+            await using var __ = stream;
             var request = await ReadRequestAsync(stream, stop.Token);
             if (request is null) return;
             Received.Enqueue(request);
             await WriteAsync(stream, site(request), stop.Token);
         }
-        catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException or
+                                       AuthenticationException)
         {
-            // The client went away (as the hall does when it gives up on a reply) or the test ended.
+            // The client went away (as the hall does when it gives up on a reply, or on a certificate it does not
+            // trust) or the test ended.
         }
         finally
         {
@@ -75,7 +91,7 @@ public sealed class HostileServer : IDisposable
         }
     }
 
-    private async Task WriteAsync(NetworkStream stream, HostileReply reply, CancellationToken token)
+    private async Task WriteAsync(Stream stream, HostileReply reply, CancellationToken token)
     {
         if (reply.DripSeconds > 0) throw new InvalidOperationException("a drip runs on the engine's clock: play it on the scripted transport");
         if (reply.CloseWithoutReply) return;
@@ -114,7 +130,7 @@ public sealed class HostileServer : IDisposable
     }
 
     /// <summary>Keeps the connection open, sending nothing, until the client closes it.</summary>
-    private static async Task HoldAsync(NetworkStream stream, CancellationToken token)
+    private static async Task HoldAsync(Stream stream, CancellationToken token)
     {
         var sink = new byte[1];
         while (await stream.ReadAsync(sink, token) > 0) { }
