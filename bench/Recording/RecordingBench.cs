@@ -11,15 +11,14 @@ namespace Atrium.Bench.Recording;
 /// 30 fps (sound included), side by side in one window and one run; and the frame rate the files really have.</summary>
 public sealed class RecordingBench : IBench
 {
-    private const int Rounds = 3;
-
     public string Name => "recording";
 
     public string Summary => "frame time of a lit picture wall without and with recording 1280x720 at 30 fps; the files' frame rates";
 
     public int Run(string[] args)
     {
-        double seconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out double s) ? s : 10;
+        double seconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out double s) ? s : 5;
+        int rounds = args.Length > 1 && int.TryParse(args[1], out int r) ? r : 6;
         if (!Mp4Recorder.IsAvailable)
         {
             Console.Error.WriteLine(Mp4Recorder.MissingFfmpeg);
@@ -31,10 +30,23 @@ public sealed class RecordingBench : IBench
         var (camera, music) = Scene(backend.Width, backend.Height);
         var folder = Directory.CreateTempSubdirectory("atrium-recording-bench");
         Mp4Recorder.OutputFolder = folder.FullName;
+        try
+        {
+            return Compare(backend, clock, camera, music, seconds, rounds);
+        }
+        finally
+        {
+            PlayerLoop.Reset(new ManualClock(), null);
+            folder.Delete(recursive: true);
+        }
+    }
 
+    private static int Compare(RaylibBackend backend, RealtimeClock clock, Camera camera, AudioSource music, double seconds, int rounds)
+    {
         var plain = new List<double>();
         var recording = new List<double>();
         var files = new List<string>();
+        var ratios = new List<double>();
         double last = clock.Seconds;
         void Frame()
         {
@@ -43,31 +55,37 @@ public sealed class RecordingBench : IBench
             last = now;
             backend.Present();
         }
-        for (int round = 0; round < Rounds; round++)
+        for (int round = 0; round < rounds; round++)
         {
-            plain.AddRange(Measure(seconds, Frame));
+            var without = Measure(seconds, Frame);
+            plain.AddRange(without);
             using var recorder = new Mp4Recorder(1280, 720, 30, AudioSettings.OutputSampleRate, 2, 5909760, 3);
             var recordClock = new RealtimeClock();
             var frames = new CameraInput(recorder, recordClock, camera);
             var sound = new AudioInput(recorder, recordClock, music);
-            recording.AddRange(Measure(seconds, Frame));
+            var with = Measure(seconds, Frame);
+            recording.AddRange(with);
+            ratios.Add(Percentile(with, 0.5) / Percentile(without, 0.5));
             sound.Dispose();
             frames.Dispose();
             var finishing = recorder.FinishWriting();
             // The next round starts once this file is written, so encoders do not pile up.
             while (!finishing.IsCompleted) Frame();
-            string path = finishing.GetAwaiter().GetResult();
-            files.Add(Describe(path, recorder));
+            if (!finishing.IsCompletedSuccessfully)
+            {
+                Console.Error.WriteLine($"the recording of round {round + 1} failed: {finishing.Exception?.InnerException?.Message}");
+                return 1;
+            }
+            files.Add(Describe(finishing.Result, recorder));
         }
-        PlayerLoop.Reset(new ManualClock(), null);
-
-        Console.WriteLine($"window {backend.Width}x{backend.Height}, unpaced, {Rounds} rounds of {seconds:0.#} s each way:");
+        Console.WriteLine($"window {backend.Width}x{backend.Height}, unpaced, {rounds} rounds of {seconds:0.#} s each way:");
         Console.WriteLine($"  {"run",-26} {"median",9} {"mean",9} {"p95",9}");
         Report("without recording", plain);
         Report("recording 1280x720 30 fps", recording);
-        Console.WriteLine($"  cost: median {Percentile(recording, 0.5) / Percentile(plain, 0.5) - 1:P0}, mean {recording.Average() / plain.Average() - 1:P0}");
+        // Other work on the machine comes and goes; the ratio within each round is the steadier figure.
+        Console.WriteLine($"  cost: {ratios.Order().ElementAt(ratios.Count / 2) - 1:P0} (median of the rounds' median ratios: {string.Join(", ", ratios.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))}); " +
+                          $"overall medians {Percentile(recording, 0.5) / Percentile(plain, 0.5) - 1:P0}, means {recording.Average() / plain.Average() - 1:P0}");
         foreach (var line in files) Console.WriteLine("  " + line);
-        folder.Delete(recursive: true);
         return 0;
     }
 

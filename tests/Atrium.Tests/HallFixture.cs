@@ -27,6 +27,8 @@ public sealed class HallFixture : IDisposable
         Web.Reply(GameManager.Exhabition_Cover_Url, 200, Detail());
         // The interface asks for the edit form's categories when it starts.
         Web.Reply(GameManager.TypeList_Url, 200, """{"code":1,"msg":"ok","data":[]}""");
+        // The works load once the cover is shown: by default the hall has none.
+        Web.Reply(GameManager.Exhabition_AllPic_Url, 200, """{"code":1,"msg":"ok","data":{"data":[],"total":0,"last_page":0}}""");
         Web.Reply("media/cover.png", 200, Png(768, 512));
         Web.Reply("media/avatar.png", 200, Png(450, 450));
     }

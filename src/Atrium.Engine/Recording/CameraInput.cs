@@ -15,6 +15,7 @@ public sealed class CameraInput : IDisposable
     private readonly RenderTexture target;
     private readonly IFrameGrabber grabber;
     private readonly GameObject driver;
+    private long lastSlot = -1;
     private bool disposed;
 
     public CameraInput(Mp4Recorder recorder, IClock clock, params Camera[] cameras)
@@ -58,6 +59,10 @@ public sealed class CameraInput : IDisposable
     {
         grabber.Collect(Commit, wait: false);
         double now = clock.Seconds;
+        // Reading back more than one frame per slot of the file would only feed frames the recorder drops.
+        long slot = recorder.SlotAt(now);
+        if (slot <= lastSlot) return;
+        lastSlot = slot;
         if (!grabber.DrawnThisFrame)
             foreach (var camera in cameras)
                 if (camera.IsAlive) camera.RenderInto(target);

@@ -40,6 +40,7 @@ internal sealed class FrameTimeline(double frameRate)
         return repeats;
     }
 
-    // A hair of tolerance keeps a time computed as k / rate in slot k.
-    private long Slot(double seconds) => (long)Math.Floor(Math.Max(0, seconds) * frameRate + 1e-6);
+    /// <summary>The slot a frame at <paramref name="seconds"/> belongs to. A hair of tolerance keeps a time computed as
+    /// k / rate in slot k.</summary>
+    public long Slot(double seconds) => (long)Math.Floor(Math.Max(0, seconds) * frameRate + 1e-6);
 }

@@ -35,6 +35,9 @@ internal sealed class H264Encoder
         this.frameBytes = frameBytes;
         maxQueued = Math.Max(4, QueueBytes / frameBytes);
         process = FfmpegCommand.Start(ffmpeg, args, input: true, Errors);
+        // The encoder has half a second of frames in hand: it yields the processor to the frame loop and catches up after.
+        try { process.PriorityClass = ProcessPriorityClass.BelowNormal; }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException) { }
         input = process.StandardInput.BaseStream;
         new Thread(Feed) { IsBackground = true, Name = "recording encoder feed" }.Start();
     }

@@ -156,6 +156,13 @@ public sealed class Mp4Recorder : IDisposable
         }
     }
 
+    /// <summary>The slot of the file a frame taken at <paramref name="timestamp"/> falls in; inputs read back one frame
+    /// per slot, since the recorder would drop the others.</summary>
+    internal long SlotAt(double timestamp)
+    {
+        lock (stateGate) return timeline.Slot(timestamp - (zero ?? timestamp));
+    }
+
     /// <summary>Adds a block of interleaved sound samples of <paramref name="channels"/> at <paramref name="sampleRate"/>
     /// that began at <paramref name="timestamp"/> seconds of the recording's clock; any thread. Ignored when the file has
     /// no sound track or is finishing.</summary>
@@ -173,8 +180,7 @@ public sealed class Mp4Recorder : IDisposable
             {
                 audioClosed = true;
                 Log.Error($"Recording: the sound could not be written to {audio.Path} ({e.Message}); the file will have no sound.");
-                audio.Close();
-                TryDelete(audio.Path);
+                audio.Discard();
             }
         }
     }

@@ -98,9 +98,21 @@ internal sealed class WavTrack(string path)
         Close();
     }
 
+    /// <summary>Gives up the track (its file could not be written): closed, deleted and empty.</summary>
+    public void Discard()
+    {
+        Close();
+        try { File.Delete(Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        Frames = 0;
+    }
+
+    /// <summary>Closes the file as it is; a failing last write (a full disk) leaves it incomplete, which is no loss
+    /// since it is then deleted.</summary>
     public void Close()
     {
-        file?.Dispose();
+        try { file?.Dispose(); }
+        catch (IOException) { }
         file = null;
     }
 }

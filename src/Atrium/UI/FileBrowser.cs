@@ -24,6 +24,7 @@ public sealed class FileBrowser : Behaviour
     private int lastClicked = -1;
     private float lastClickTime;
     private bool fieldWasFocused;
+    private int closedFrame = -1;
 
     public Text? TitleText;
 
@@ -60,6 +61,9 @@ public sealed class FileBrowser : Behaviour
     public int Selected { get; private set; } = -1;
 
     public bool IsOpen => answer != null;
+
+    /// <summary>The browser answers the keys of this frame: it is open, or a key of this frame closed it.</summary>
+    public bool TakesKeys => IsOpen || closedFrame == Time.FrameCount;
 
     /// <summary>Shows the browser for a pick; <paramref name="picked"/> gets the chosen file's path, or null on cancel.
     /// A pick still open is cancelled first.</summary>
@@ -168,6 +172,7 @@ public sealed class FileBrowser : Behaviour
         var done = answer;
         answer = null;
         if (done == null) return;
+        closedFrame = Time.FrameCount;
         GameObject.SetActive(false);
         done(path);
     }

@@ -128,10 +128,10 @@ public sealed partial class UIContronl
     // The audio guide and the introduction audio stop talking over the submission, and the music pauses.
     private void SilenceGuides()
     {
-        Channel(1)?.Pause();
+        Sound?.PauseOther();
         PauseOther?.SetActive(true);
         PalyOther?.SetActive(false);
-        Channel(2)?.Pause();
+        Sound?.PauseOther2();
         isusermusicplaying = false;
         Audiopause();
     }

@@ -1,7 +1,6 @@
 using Atrium.Core;
 using Atrium.Cover;
 using Atrium.Engine;
-using Atrium.Hall;
 using Atrium.Navigation;
 
 namespace Atrium.UI;
@@ -18,9 +17,6 @@ public sealed partial class UIContronl
 
     /// <summary>The pause-tour button.</summary>
     public GameObject? AIPause;
-
-    /// <summary>The work's detail panel; closing it shows the hall again.</summary>
-    public GameObject? Details;
 
     /// <summary>Starts the tour at the best first point, with the tip that says how to stop it.</summary>
     public void AIopen()
@@ -54,20 +50,6 @@ public sealed partial class UIContronl
     protected override void OnEnable() => GameManager.ShareReady += LupingAI;
 
     protected override void OnDisable() => GameManager.ShareReady -= LupingAI;
-
-    // Smallest forms of the detail views' entry points until those views are built.
-    public void ShowDetails(PicItem pic)
-    {
-        PicContronl.GetInstance?.ActChange(false);
-        targetpic = pic;
-        ShowPic2();
-    }
-
-    public void CloseDetails()
-    {
-        PicContronl.GetInstance?.ActChange(true);
-        Details?.SetActive(false);
-    }
 
     // Smallest form until the recorder is built: the recording overlay comes up when the tour first stands at a point.
     public void Lupinging() => LuPingCanvas.GetInstance?.GameObject.SetActive(true);

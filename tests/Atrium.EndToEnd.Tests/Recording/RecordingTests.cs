@@ -1,5 +1,6 @@
 using System.Numerics;
 using Atrium.Engine;
+using Atrium.Engine.Backends.Raylib;
 
 namespace Atrium.EndToEnd.Tests.Recording;
 
@@ -110,5 +111,39 @@ public sealed class RecordingTests : IDisposable
         var smallFrame = small.FrameAt(0.5, 640, 360, "recording-frame-small");
         Assert.True(Near(smallFrame((int)CameraMarkerAt.X / 2, (int)CameraMarkerAt.Y / 2), CameraMarker, 24), "the camera's canvas is missing from the smaller recording");
         Assert.True(Near(smallFrame((int)OverlayMarkerAt.X / 2, (int)OverlayMarkerAt.Y / 2), Background, 24), "the overlay was recorded at the smaller size");
+    }
+
+    [DisplayFact]
+    public void AHiddenWindowRecordsOffScreen()
+    {
+        var clock = new RealtimeClock();
+        using var backend = new RaylibBackend(new WindowOptions { Hidden = true, Title = "Atrium hidden recording" });
+        PlayerLoop.Reset(clock, backend);
+        try
+        {
+            var (camera, cube, _) = Scene();
+            using var recorder = new Mp4Recorder(1280, 720, 30, 0, 0, 5909760, 3);
+            var frames = new CameraInput(recorder, clock, camera);
+            double last = clock.Seconds, end = last + 1.0;
+            while (clock.Seconds < end)
+            {
+                PlayerLoop.Step((float)(clock.Seconds - last));
+                last = clock.Seconds;
+                backend.Present();
+            }
+            frames.Dispose();
+            var finishing = recorder.FinishWriting();
+            Assert.True(finishing.Wait(TimeSpan.FromSeconds(60)), "the recording did not finish within a minute");
+
+            var frame = new RecordedFile(finishing.Result).FrameAt(0.5, 1280, 720, "recording-frame-hidden");
+            var centre = camera.WorldToScreenPoint(cube.Position);
+            Assert.True(Near(frame((int)centre.X, (int)centre.Y), new Color32(220, 60, 40, 255), 24), "the cube is missing from the off-screen recording");
+            Assert.True(Near(frame((int)CameraMarkerAt.X, (int)CameraMarkerAt.Y), CameraMarker, 24), "the camera's canvas is missing from the off-screen recording");
+            Assert.True(Near(frame((int)OverlayMarkerAt.X, (int)OverlayMarkerAt.Y), Background, 24), "the overlay was recorded off-screen");
+        }
+        finally
+        {
+            PlayerLoop.Reset(new ManualClock(), null);
+        }
     }
 }

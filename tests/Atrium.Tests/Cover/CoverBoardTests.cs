@@ -4,6 +4,7 @@ using Atrium.Core;
 using Atrium.Cover;
 using Atrium.Engine;
 using Atrium.Media;
+using Atrium.Scenes.Art;
 
 namespace Atrium.Tests.Cover;
 
@@ -45,7 +46,9 @@ public sealed class CoverBoardTests : IDisposable
         Assert.Equal(name.PreferredHeight + 10, name.RectTransform.Rect.Height, 0.5);
         Assert.Equal(name.PreferredHeight + 15, ((Engine.UI.RectTransform)name.Transform.Parent!).Rect.Height, 0.5);
 
-        hall.Until(() => Board.UserImg!.Texture is Texture2D { Width: 450 } && Board.Img!.Texture is Texture2D { Width: 768 }, "both pictures");
+        // The placeholder is 768 wide too: wait for the downloaded picture itself.
+        hall.Until(() => Board.UserImg!.Texture is Texture2D { Width: 450 } && Board.Img!.Texture is Texture2D { Width: 768 } cover &&
+            cover != Placeholders.Cover(), "both pictures");
         hall.Host.Step();
         Assert.Null(Marker(Board));
         Assert.Same(Board.UserImg!.Texture, hall.Ui.UserImg!.Texture);

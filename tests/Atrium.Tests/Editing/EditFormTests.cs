@@ -151,6 +151,23 @@ public sealed class EditFormTests : IDisposable
     }
 
     [Fact]
+    public void TheLargeViewOffersEditingToTheOwnerAndEscapeClosesTheTopPanelFirst()
+    {
+        Ui.targetpic = EditingHall.Work(0);
+        Ui.ShowPic2();
+        var entry = Ui.PicShow2!.Transform.Find("EditPlace")!.GameObject;
+        Assert.True(entry.ActiveSelf);
+        entry.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.True(Ui.EditPanel!.ActiveSelf);
+        hall.Host.Key(KeyCode.Escape, true);
+        hall.Host.Key(KeyCode.Escape, false);
+        Assert.Equal((false, true), (Ui.EditPanel.ActiveSelf, Ui.PicShow2.ActiveSelf));
+        hall.Host.Key(KeyCode.Escape, true);
+        hall.Host.Key(KeyCode.Escape, false);
+        Assert.False(Ui.PicShow2.ActiveSelf);
+    }
+
+    [Fact]
     public void AStyleOrStatusThatIsNoNumberReadsAsZero()
     {
         hall.Edit(EditingHall.Work(0, change: w => (w.HuangkuangType, w.status) = ("", "x")));

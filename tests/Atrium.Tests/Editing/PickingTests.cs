@@ -94,6 +94,7 @@ public sealed class PickingTests : IDisposable
         Press(KeyCode.Escape);
         Assert.Null(answer);
         Assert.False(browser.GameObject.ActiveSelf);
+        Assert.True(Ui.EditPanel!.ActiveSelf, "the browser's Escape closes only the browser");
     }
 
     [Fact]
@@ -192,6 +193,25 @@ public sealed class PickingTests : IDisposable
     [InlineData(640, 480, 5000, 640, 480)]
     public void PictureFilesAreScaledDownToFitNeverUp(int w, int h, int max, int ew, int eh) =>
         Assert.Equal((ew, eh), PictureFile.Fit(w, h, max));
+
+    [Theory]
+    [InlineData("image/png", ".png")]
+    [InlineData("image/png, image/jpeg", ".png .jpg .jpeg")]
+    [InlineData("audio/*", ".mp3 .wav .ogg .aiff .aif")]
+    [InlineData("text/plain", "")]
+    [InlineData("", "")]
+    public void AMimeFilterOffersTheFilesOfItsExtensions(string mime, string extensions) =>
+        Assert.Equal(extensions, string.Join(" ", FileFilter.FromMime(mime).Extensions));
+
+    [Fact]
+    public void TheSystemDialogsGetTheTitleAndFilterAsArgumentsOfTheirOwn()
+    {
+        var filter = FileFilter.FromMime("image/png");
+        Assert.Equal(["--file-selection", "--title=Select a PNG image", "--filename=/home/me/", "--file-filter=*.png | *.png *.PNG",
+            "--file-filter=所有文件 (*) | *"], SystemFileDialog.Arguments("zenity", "Select a PNG image", filter, "/home/me"));
+        Assert.Equal(["--title", "Select a PNG image", "--getopenfilename", "/home/me/", "*.png *.PNG|*.png"],
+            SystemFileDialog.Arguments("kdialog", "Select a PNG image", filter, "/home/me"));
+    }
 
     [Fact]
     public void TheUploadResultPanelShowsWhatCallersReport()

@@ -41,6 +41,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame of the given length.</summary>
     public void StepFrame(float seconds)
     {
+        WaitForDecodes();
         Clock.Advance(seconds);
         PlayerLoop.Step(seconds);
     }
@@ -66,13 +67,15 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    /// <summary>Lets running decodes land before the next frame (at most a few seconds of real time), so the
-    /// manual clock does not run on meanwhile; otherwise waits a moment for any other background post.</summary>
-    private static void WaitForBackgroundWork()
+    /// <summary>Waits a moment for background posts other than decodes (real sockets, processes).</summary>
+    private static void WaitForBackgroundWork() => MainThread.WaitForPost(TimeSpan.FromMilliseconds(5));
+
+    /// <summary>Lets running decodes land before every frame (at most a few seconds of real time), so the manual
+    /// clock never runs on while a picture or sound decodes, however busy the machine is.</summary>
+    private static void WaitForDecodes()
     {
-        for (int i = 0; i < 500 && MainThread.InFlight > 0 && MainThread.Pending == 0; i++)
+        for (int i = 0; i < 1000 && MainThread.InFlight > 0 && MainThread.Pending == 0; i++)
             MainThread.WaitForPost(TimeSpan.FromMilliseconds(10));
-        MainThread.WaitForPost(TimeSpan.FromMilliseconds(5));
     }
 
     public void Resize(int width, int height)

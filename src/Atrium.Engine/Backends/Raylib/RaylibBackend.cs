@@ -27,6 +27,8 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.SetConfigFlags(flags);
         if (!OpenWindow())
             throw new InvalidOperationException("Raylib: could not open a window. A display (DISPLAY, or xvfb-run) and OpenGL 3.3 are needed.");
+        // raylib keeps its configuration flags from one window to the next in a process: one opened after a hidden one is shown.
+        if (!Options.Hidden && Raylib_cs.Raylib.IsWindowHidden()) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib_cs.Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
         // Escape belongs to the program (it closes views), not to the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Atrium.Core;
 using Atrium.Engine;
 using Atrium.Engine.UI;
 using Atrium.Scenes.Art;
@@ -37,7 +38,7 @@ internal static class EditPanel
         ui.audiobtn = FormArt.EmptyMusic();
         ui.videobtn = FormArt.EmptyVideo();
         ui.musict2d = FormArt.ChosenMusic();
-        BuildMedia(ui, content);
+        BuildMedia(ui, content, shape);
         BuildFields(ui, content, scroll);
         BuildAddresses(ui, card);
 
@@ -46,16 +47,17 @@ internal static class EditPanel
         panel.GameObject.SetActive(false);
 
         ui.EditBtn?.GetComponent<Button>()?.OnClick.AddListener(() => ui.Edit(true));
+        BuildLargeViewEntry(ui);
         BuildUploadResult(ui);
     }
 
-    private static void BuildMedia(UIContronl ui, RectTransform content)
+    /// <summary>The three choosers: in landscape the picture on the left and the video over the music on the right;
+    /// in portrait all three stacked.</summary>
+    private static void BuildMedia(UIContronl ui, RectTransform content, ScreenShapeLayout shape)
     {
         var media = Ui.Rect(content, "Media", typeof(LayoutElement));
-        media.GameObject.GetComponent<LayoutElement>()!.PreferredHeight = MediaHeight;
-
+        var height = media.GameObject.GetComponent<LayoutElement>()!;
         var picture = Tile(media, "PictureTile", "作品图片");
-        picture.Place(new Placement(new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, new(PictureTileSize, MediaHeight)));
         ui.PicBtn = MediaButton(picture, "PicBtn", new Placement(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f), new(0, 6), Vector2.Zero),
             PictureHolderScale, ui.picbtn, () => ui.Pic(true));
         var remove = Ui.RoundButton(ui.PicBtn.Transform, "DeletePic", IconKind.Close, ui.DeletePic);
@@ -64,7 +66,15 @@ internal static class EditPanel
         Pills(picture, ("素材库", () => ui.Pic(true)), ("本地文件", ui.PicChoose));
 
         var column = Ui.Rect(media, "Column").Stretch();
-        column.OffsetMin = new Vector2(PictureTileSize + TileGap, 0);
+        shape.Add(portrait =>
+        {
+            height.PreferredHeight = portrait ? 2 * MediaHeight + TileGap : MediaHeight;
+            picture.Place(portrait
+                ? new Placement(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, MediaHeight))
+                : new Placement(new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, new(PictureTileSize, MediaHeight)));
+            column.OffsetMin = portrait ? Vector2.Zero : new Vector2(PictureTileSize + TileGap, 0);
+            column.OffsetMax = portrait ? new Vector2(0, -(MediaHeight + TileGap)) : Vector2.Zero;
+        });
         float half = (MediaHeight - TileGap) / 2;
 
         var video = Tile(column, "VideoTile", "视频");
@@ -211,12 +221,24 @@ internal static class EditPanel
         foreach (var (label, click) in actions) Ui.PillButton(row, label, label, click, height: 56, fontSize: Ui.Small);
     }
 
+    /// <summary>The owner edits the work of the large view from a pill beside the view's close button; the hall is built
+    /// after the host has said who the visitor is.</summary>
+    private static void BuildLargeViewEntry(UIContronl ui)
+    {
+        if (ui.PicShow2 == null) return;
+        var edit = Ui.PillButton(ui.PicShow2.Transform, "EditPlace", "编辑展位", () => ui.Edit(true), IconKind.Pencil, height: Ui.ButtonSize);
+        edit.Rt().Place(Placement.TopRight(Ui.Margin + Ui.ButtonSize + 24, Ui.Margin, 240, Ui.ButtonSize));
+        edit.GameObject.SetActive(GameManager.isEditor);
+    }
+
     private static void BuildUploadResult(UIContronl ui)
     {
         var panel = Ui.Panel(ui.Transform, "UploadResult").RectTransform.Place(Placement.Centre(640, 300));
+        panel.GameObject.AddComponent<FadeIn>();
         ui.UploadResultText = Ui.Label(panel, "Text", "", Ui.Body, TextAnchor.MiddleCenter);
         ui.UploadResultText.RectTransform.Place(new Placement(Vector2.Zero, Vector2.One, new(0.5f), new(0, 40), new(-80, -140)));
-        ui.UploadResultButton = Ui.PillButton(panel, "UploadResultButton", "确定", ui.UploadResultClose, fill: Palette.Accent);
+        ui.UploadResultButton = Ui.PillButton(panel, "UploadResultButton", "确定", ui.UploadResultClose);
+        FormControls.Primary(ui.UploadResultButton, 72);
         ui.UploadResultButton.Rt().Place(Placement.Bottom(36, 200, 72));
         ui.UploadResult = panel.GameObject;
         panel.GameObject.SetActive(false);

@@ -17,10 +17,10 @@ internal static class FormControls
     /// <summary>A full-screen dimmed backdrop (which stops pointers reaching the hall) holding a centred card.</summary>
     public static RectTransform Backdrop(Transform parent, string name, out RectTransform card)
     {
-        var backdrop = Ui.Rect(parent, name, typeof(Image)).Stretch();
-        backdrop.GameObject.GetComponent<Image>()!.Color = new Color(0.03f, 0.03f, 0.05f, 0.55f);
-        card = Ui.Panel(backdrop, "Card").RectTransform;
-        card.GameObject.GetComponent<Image>()!.Color = new Color(1, 1, 1, 1.25f);
+        var backdrop = Ui.Rect(parent, name, typeof(Image), typeof(FadeIn)).Stretch();
+        backdrop.GameObject.GetComponent<Image>()!.Color = new Color(0.03f, 0.03f, 0.05f, 0.6f);
+        card = Ui.Rect(backdrop, "Card", typeof(Image));
+        Ui.Slice(card.GameObject.GetComponent<Image>()!, FormArt.Card());
         return backdrop;
     }
 
@@ -146,7 +146,15 @@ internal static class FormControls
         return column;
     }
 
-    /// <summary>A row of pill buttons at the bottom centre of the card.</summary>
+    /// <summary>Gives a pill button the accent colour of the primary action.</summary>
+    public static void Primary(Button button, float height)
+    {
+        var image = button.GetComponent<Image>()!;
+        Ui.Slice(image, FormArt.SolidPill(), height / InterfaceTextures.PillHeight);
+        image.Color = Palette.Accent;
+    }
+
+    /// <summary>A row of pill buttons at the bottom right of the card; the accented one is the primary action.</summary>
     public static RectTransform Actions(RectTransform card, params (string Label, Action Click, bool Accent)[] actions)
     {
         var row = Ui.Rect(card, "Actions", typeof(HorizontalLayoutGroup));
@@ -159,7 +167,10 @@ internal static class FormControls
         row.AnchorMin = row.AnchorMax = row.Pivot = new Vector2(1, 0);
         row.AnchoredPosition = new Vector2(-Ui.Padding - 8, Ui.Padding);
         foreach (var (label, click, accent) in actions)
-            Ui.PillButton(row, label, label, click, fill: accent ? Palette.Accent : null);
+        {
+            var button = Ui.PillButton(row, label, label, click);
+            if (accent) Primary(button, 72);
+        }
         return row;
     }
 }

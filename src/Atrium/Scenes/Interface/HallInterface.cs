@@ -22,12 +22,19 @@ public static class HallInterface
         scaler.MatchWidthOrHeight = 0.5f;
         var shape = root.GetComponent<ScreenShapeLayout>()!;
         var ui = root.AddComponent<UIContronl>();
+        root.AddComponent<ViewKeys>();
 
         // Later groups draw over earlier ones: the hall's controls first, full-screen views and dialogs last.
         TopBar.Build(ui, shape);
         MapPanel.Build(ui, shape, layout);
         PicStrip.Build(ui, shape);
         WalkControls.Build(ui, shape);
+        AudioControls.Build(ui, shape);
+        LargeView.Build(ui, shape);
+        VideoPanel.Build(ui);
+        CloseUpView.Build(ui);
+        EffectView.Build(ui);
+        SocialPanel.Build(ui);
         TipLine.Build(ui, shape);
         ShellPanels.Build(ui, shape);
         EditPanel.Build(ui, shape);

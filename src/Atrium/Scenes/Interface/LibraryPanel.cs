@@ -11,7 +11,7 @@ namespace Atrium.Scenes.Interface;
 /// a page at a time when the list is pulled past its end, and the entry templates.</summary>
 internal static class LibraryPanel
 {
-    private static readonly Vector2 Cell = new(300, 360);
+    private static readonly Vector2 Cell = new(280, 340);
 
     public static void Build(UIContronl ui, ScreenShapeLayout shape)
     {
@@ -23,9 +23,9 @@ internal static class LibraryPanel
         ui.VideoPanel = List(ui, shape, "VideoPanel", "视频素材库", () => ui.Video(false), ui.ReLoadVideo, out var videos,
             out ui.LoadVideoScroll);
         ui.LoadViedoContent = videos;
-        ui.PicItem = Entry("PicItem", IconKind.Picture, null, 0.6f);
+        ui.PicItem = Entry("PicItem", IconKind.Picture, null, 0.55f);
         ui.AudioItem = Entry("AudioItem", IconKind.Music, FormArt.ChosenMusic(), 1.2f);
-        ui.VideoItem = Entry("VideoItem", IconKind.Video, null, 0.6f);
+        ui.VideoItem = Entry("VideoItem", IconKind.Video, null, 0.55f);
     }
 
     private static GameObject List(UIContronl ui, ScreenShapeLayout shape, string name, string title, Action close, Action pulled,
@@ -42,7 +42,7 @@ internal static class LibraryPanel
         grid.CellSize = Cell;
         grid.Spacing = new Vector2(24, 24);
         grid.Padding = new RectOffset(0, 0, 0, 24);
-        grid.ChildAlignment = TextAnchor.UpperLeft;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
         bar.OnValueChanged.AddListener(_ => pulled());
         panel.GameObject.SetActive(false);
         return panel.GameObject;
@@ -59,7 +59,7 @@ internal static class LibraryPanel
         background.Color = Color.White.WithAlpha(0.08f);
 
         var thumb = Ui.Rect(cell, "Thumb", typeof(RawImage), typeof(Button));
-        thumb.Place(Placement.At(new(0.5f, 0.58f), Vector2.Zero, new(200, 200)));
+        thumb.Place(Placement.At(new(0.5f, 0.6f), Vector2.Zero, new(200, 200)));
         thumb.LocalScale = new Vector3(thumbnailScale, thumbnailScale, 1);
         var image = thumb.GameObject.GetComponent<RawImage>()!;
         image.Texture = thumbnail;
@@ -67,17 +67,17 @@ internal static class LibraryPanel
         thumb.GameObject.GetComponent<Button>()!.TargetGraphic = image;
 
         var label = Ui.Label(cell, "Name", "", Ui.Small, TextAnchor.MiddleCenter);
-        label.RectTransform.Place(new Placement(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 44), new(-24, 40)));
+        label.RectTransform.Place(new Placement(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 38), new(-24, 40)));
         label.VerticalOverflow = VerticalWrapMode.Truncate;
 
         var icon = Ui.Icon(cell, kind, 32, Palette.TextSecondary);
         icon.RectTransform.Place(Placement.TopLeft(12, 12, 32, 32));
 
         var hint = Ui.Label(cell, "Hint", "点击选用", Ui.Small, TextAnchor.MiddleCenter, Palette.TextSecondary);
-        hint.RectTransform.Place(new Placement(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 10), new(-24, 32)));
+        hint.RectTransform.Place(new Placement(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 8), new(-24, 30)));
 
         var loading = Ui.Rect(cell, "Loading", typeof(Image), typeof(Spinner));
-        loading.Place(Placement.At(new(0.5f, 0.58f), Vector2.Zero, new(72, 72)));
+        loading.Place(Placement.At(new(0.5f, 0.6f), Vector2.Zero, new(72, 72)));
         var marker = loading.GameObject.GetComponent<Image>()!;
         marker.Texture = MarkerTextures.Loading();
         marker.RaycastTarget = false;

@@ -6,15 +6,14 @@ using Atrium.UI;
 
 namespace Atrium.Scenes.Interface;
 
-/// <summary>The shell's panels: the choice menu, the guide, the wait panel, the large view's place-holder and the
-/// login and price-inquiry dialogs, all hidden at start.</summary>
+/// <summary>The shell's panels: the choice menu, the guide, the wait panel and the login and price-inquiry dialogs,
+/// all hidden at start.</summary>
 internal static class ShellPanels
 {
     public static void Build(UIContronl ui, ScreenShapeLayout shape)
     {
         BuildChoose(ui, shape);
         BuildWait(ui);
-        BuildLargeView(ui);
         BuildGuide(ui, shape);
         ui.LoginPanel = Dialog(ui, "LoginPanel", "登录", "登录后即可点赞、关注并收藏喜欢的作品。",
             ("登录", ui.Login), ("稍后再说", ui.CloseLogin)).GameObject;
@@ -66,27 +65,6 @@ internal static class ShellPanels
         Ui.Label(panel, "Text", "正在布展，请稍候…", Ui.Body, TextAnchor.MiddleCenter).RectTransform.Stretch();
         ui.WaitPanel = panel.GameObject;
         panel.GameObject.SetActive(false);
-    }
-
-    /// <summary>The large view of a work: a dark backdrop over the hall with the details column "Panel".</summary>
-    private static void BuildLargeView(UIContronl ui)
-    {
-        var view = Ui.Rect(ui.Transform, "PicShow2", typeof(Image)).Stretch();
-        view.GameObject.GetComponent<Image>()!.Color = new Color(0.05f, 0.05f, 0.07f, 0.88f);
-        var panel = Ui.Rect(view, "Panel", typeof(VerticalLayoutGroup)).Stretch();
-        var column = panel.GameObject.GetComponent<VerticalLayoutGroup>()!;
-        column.Padding = new RectOffset(120, 120, 200, 120);
-        column.Spacing = 150;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = true;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandHeight = false;
-        var heading = Ui.Label(panel, "Heading", "作品详情", Ui.Title, TextAnchor.MiddleCenter);
-        heading.RectTransform.SizeDelta = new Vector2(0, 60);
-        var close = Ui.RoundButton(view, "ClosePic2", IconKind.Close, () => view.GameObject.SetActive(false));
-        close.Rt().Place(Placement.TopRight(Ui.Margin, Ui.Margin, Ui.ButtonSize, Ui.ButtonSize));
-        ui.PicShow2 = view.GameObject;
-        view.GameObject.SetActive(false);
     }
 
     private static void BuildGuide(UIContronl ui, ScreenShapeLayout shape)

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Atrium.App;
+using Atrium.Engine;
+using Atrium.Engine.UI;
+using Atrium.Hall;
+using Atrium.Navigation;
+using Atrium.Scenes;
+using Atrium.Server;
+using Atrium.Server.Settings;
+using Atrium.UI;
+using Microsoft.Extensions.Configuration;
+using Xunit.Abstractions;
+
+namespace Atrium.EndToEnd.Tests.Editing;
+
+/// <summary>The owner edits a place in a real window against the exhibition server: the form filled from the work,
+/// the material library, the file browser with a local picture, the submission with its upload, and the new picture
+/// on the wall; a screenshot of every step is written beside the test output.</summary>
+public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("atrium-edit-");
+    private readonly DirectoryInfo pictures = Directory.CreateTempSubdirectory("atrium-edit-pictures-");
+
+    public void Dispose()
+    {
+        HostActivity.Current = null;
+        GalleryPicker.Current = null;
+        data.Delete(recursive: true);
+        pictures.Delete(recursive: true);
+    }
+
+    [DisplayFact]
+    public void AnOwnerReplacesAWorkWithALocalPictureAndSeesItOnTheWall()
+    {
+        File.WriteAllBytes(Path.Combine(pictures.FullName, "蓝色海湾.png"), Bay(1200, 800));
+        File.WriteAllBytes(Path.Combine(pictures.FullName, "草图.png"), Bay(300, 300));
+        Directory.CreateDirectory(Path.Combine(pictures.FullName, "旧作"));
+        InHall(1280, 720, Edit);
+    }
+
+    [DisplayFact]
+    public void InPortraitTheFormStacksItsChoosers()
+    {
+        InHall(720, 1280, (session, _) =>
+        {
+            var ui = OpenForm(session);
+            var media = ui.EditPanel!.Transform.Find("Card/Body/EditScroll/Viewport/Content/Media")!;
+            var picture = Rect(media.Find("PictureTile")!);
+            var video = Rect(media.Find("Column/VideoTile")!);
+            Assert.True(video.Max.Y <= picture.Min.Y, $"the video tile {video} lies below the picture tile {picture}");
+            Shot(session, "edit-7-portrait");
+        });
+    }
+
+    private void InHall(int width, int height, Action<WindowSession, RunningServer> act)
+    {
+        var server = ExhibitionServer.StartAsync(new ServerOptions { DataFolder = data.FullName, LogRequests = false, LogLevel = "Warning" })
+            .GetAwaiter().GetResult();
+        try
+        {
+            using var session = new WindowSession(width, height);
+            var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Hall:Scene"] = "1", ["Hall:Editor"] = "true", ["Picker:StartFolder"] = pictures.FullName,
+            }).Build();
+            HallSetup.Apply(settings, server.ApiBase, server);
+            HallScenes.RegisterAll();
+            SceneManager.LoadInitial(HallScenes.Boot);
+            Until(session, "the hall with its first work", () => FirstPersonContronl.GetInstance is { isCan: true } &&
+                PicContronl.GetInstance?.Slot(0).tex != null && UIContronl.optionDatas.Count > 0, 60);
+            act(session, server);
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Opens the first place's large view and, from it, the edit form.</summary>
+    private static UIContronl OpenForm(WindowSession session)
+    {
+        var ui = UIContronl.GetInstance!;
+        FirstPersonContronl.GetInstance!.MovePic(0, true);
+        Until(session, "the large view", () => ui.PicShow2!.ActiveSelf, 5);
+        Run(session, 0.5);
+        Tap(session, Centre(ui.PicShow2!.Transform.Find("EditPlace")!));
+        Until(session, "the edit form", () => ui.EditPanel!.ActiveSelf, 5);
+        Run(session, 0.5);
+        return ui;
+    }
+
+    private void Edit(WindowSession session, RunningServer server)
+    {
+        var ui = OpenForm(session);
+        var work = ui.targetpic!;
+        Assert.Equal(work.PicName, ui.ZuoPinText!.Text);
+        Shot(session, "edit-1-form");
+        var middle = Centre(ui.EditScroll!.Transform);
+        session.Wheel(middle, -14);
+        Run(session, 1);
+        Shot(session, "edit-1-form-details");
+        session.Wheel(middle, 20);
+        Run(session, 1);
+
+        var form = ui.EditPanel!.Transform.Find("Card")!;
+        var tile = form.Find("Body/EditScroll/Viewport/Content/Media/PictureTile/Actions")!;
+        Tap(session, Centre(tile.Find("素材库")!));
+        Until(session, "the library's thumbnails", () => ui.PicPanel!.ActiveSelf && ui.LoadPicContent!.ChildCount > 0 &&
+            Enumerable.Range(0, ui.LoadPicContent.ChildCount).All(i => ui.LoadPicContent.GetChild(i).GetChild(0).GameObject.ActiveSelf), 20);
+        Run(session, 0.5);
+        Shot(session, "edit-2-library");
+        Tap(session, Centre(ui.PicPanel!.Transform.Find("Card/Close")!));
+        Until(session, "the library to close", () => !ui.PicPanel.ActiveSelf, 5);
+
+        Tap(session, Centre(tile.Find("本地文件")!));
+        var browser = SceneManager.FindObjectOfType<FileBrowser>(true)!;
+        Until(session, "the file browser", () => browser.IsOpen, 5);
+        Assert.Equal(pictures.FullName, browser.CurrentFolder);
+        Assert.Equal(["..", "旧作", "草图.png", "蓝色海湾.png"], browser.Entries.Select(e => e.Name).Order(StringComparer.Ordinal));
+        browser.Select(browser.Entries.ToList().FindIndex(e => e.Name == "蓝色海湾.png"));
+        Run(session, 0.5);
+        Shot(session, "edit-3-file-browser");
+        session.Key("Return", true);
+        session.Frames(2);
+        session.Key("Return", false);
+        Until(session, "the picked picture on the form", () => ui.isPicChoose, 10);
+        Run(session, 0.3);
+        Shot(session, "edit-4-picked");
+
+        Tap(session, Centre(form.Find("Actions/提交")!));
+        Until(session, "the form to close after the submission", () => !ui.EditPanel.ActiveSelf, 20);
+        Assert.StartsWith(server.PictureBucket.PublicBaseUrl + "ossPicUplaod/", work.Imgurl);
+        Assert.Equal((1200, 800), (work.tex!.Width, work.tex.Height));
+        Assert.True(ui.PicShow2!.ActiveSelf, "the large view shows the edited work again");
+        Run(session, 0.5);
+        Shot(session, "edit-5-large-view");
+
+        Tap(session, Centre(ui.PicShow2.Transform.Find("ClosePic2")!));
+        Until(session, "the large view to close", () => !ui.PicShow2.ActiveSelf, 5);
+        FirstPersonContronl.GetInstance!.MovePic(0, false);
+        Until(session, "the walk to the edited work", () => Tip(ui) == "点击图片可查看", 30);
+        Run(session, 0.5);
+        var centre = Camera.Main!.WorldToScreenPoint(work.Transform.Position);
+        var shown = session.Pixel(session.Capture(), new Vector2(centre.X, centre.Y));
+        Assert.True(shown.B > shown.R + 40, $"the wall shows the new picture at its centre (saw {shown})");
+        Shot(session, "edit-6-on-the-wall");
+    }
+
+    /// <summary>A picture that is plainly blue at its centre: a sea under a pale sky.</summary>
+    private static byte[] Bay(int width, int height)
+    {
+        var texture = new Texture2D(width, height);
+        var pixels = new Color32[width * height];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                float t = (float)y / height, u = (float)x / width;
+                pixels[y * width + x] = t > 0.7f
+                    ? new Color32((byte)(200 + 30 * u), (byte)(225 + 20 * t), 250)
+                    : new Color32((byte)(20 + 40 * u), (byte)(70 + 80 * t), (byte)(150 + 90 * t));
+            }
+        texture.SetPixels32(pixels);
+        return texture.EncodeToPNG();
+    }
+
+    private static string Tip(UIContronl ui) => ui.tip is { } t && t.Transform.Parent!.GameObject.ActiveSelf ? t.Value : "";
+
+    private static Rect Rect(Transform element)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)element).GetWorldCorners(corners);
+        return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+    }
+
+    private static Vector2 Centre(Transform element)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)element).GetWorldCorners(corners);
+        var c = (corners[0] + corners[2]) / 2;
+        return new Vector2(c.X, c.Y);
+    }
+
+    private static void Tap(WindowSession session, Vector2 at)
+    {
+        session.MoveTo(at);
+        session.Frames(3);
+        session.Mouse(at, true);
+        session.Frames(2);
+        session.Mouse(at, false);
+        session.Frames(2);
+    }
+
+    private static void Run(WindowSession session, double seconds)
+    {
+        double end = Time.RealtimeAsDouble + seconds;
+        while (Time.RealtimeAsDouble < end) session.Frames(1);
+    }
+
+    private static void Until(WindowSession session, string what, Func<bool> condition, double seconds)
+    {
+        double end = Time.RealtimeAsDouble + seconds;
+        while (!condition())
+        {
+            if (Time.RealtimeAsDouble > end) throw new TimeoutException($"{what} did not come within {seconds} s");
+            session.Frames(1);
+        }
+    }
+
+    private void Shot(WindowSession session, string name) => output.WriteLine(session.SaveCapture(name));
+}
