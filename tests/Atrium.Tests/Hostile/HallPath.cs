@@ -7,5 +7,8 @@ public sealed record HallPath(string Name, Func<HostileRequest, bool> Matches, A
     /// <summary>What the visitor does once the hall has settled; start-up paths need nothing.</summary>
     public Action<HostileHall>? Act { get; init; }
 
+    /// <summary>For work the hall hands to a tool outside its request service (the video player): true once it is over.</summary>
+    public Func<HostileHall, bool>? Done { get; init; }
+
     public override string ToString() => Name;
 }

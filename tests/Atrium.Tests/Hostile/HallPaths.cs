@@ -1,6 +1,7 @@
 using Atrium.Core;
 using Atrium.Engine;
 using Atrium.Engine.UI;
+using Atrium.Media;
 using Atrium.Scenes.Art;
 using Atrium.UI;
 
@@ -145,12 +146,92 @@ public static class HallPaths
         Act = hall => EditFirstPlace(hall, upload: true),
     };
 
+    public static readonly HallPath Like = new("like", Api(SampleExhibition.LikeUrl), (hall, arrived) =>
+    {
+        var board = hall.Cover;
+        Assert.Equal(arrived ? "点赞数量:13" : "点赞数量:12", board.GoodNum!.Value);
+        Assert.Equal(arrived, board.GoodBtn!.GameObject.ActiveSelf);
+        Assert.Equal(!arrived, board.NoGoodBtn!.GameObject.ActiveSelf);
+        Assert.Equal(Name, board.Exhabition_NameText!.Value);
+    })
+    {
+        Act = hall => hall.Cover.NoGood(),
+    };
+
+    public static readonly HallPath Follow = new("follow", Api(SampleExhibition.FollowUrl), (hall, arrived) =>
+    {
+        Assert.Equal(arrived, hall.Cover.CollectionBtn!.GameObject.ActiveSelf);
+        Assert.Equal("点赞数量:12", hall.Cover.GoodNum!.Value);
+    })
+    {
+        Act = hall => hall.Cover.NoCollection(),
+    };
+
+    public static readonly HallPath CloseUp = new("close-up", r => r.Path == SampleExhibition.PicturePath(0) && r.Query.Contains("h_5000", StringComparison.Ordinal),
+        (hall, arrived) =>
+        {
+            var ui = hall.Ui;
+            Assert.True(ui.PicShow1!.ActiveSelf, "the close-up stays open until it is closed");
+            Assert.Equal(arrived, ui.Pic1Content!.ActiveSelf);
+            Assert.Equal(!arrived, ui.Pic1Fail!.ActiveSelf);
+            AllWorks(hall);
+        })
+    {
+        Act = hall =>
+        {
+            hall.Ui.ShowDetails(hall.Loader.Slot(0));
+            hall.Run(0.6f);
+            hall.Ui.ShowPic1(0);
+        },
+    };
+
+    public static readonly HallPath AudioGuide = new("audio guide", Media($"a{SampleExhibition.GuidePlace}.wav"), (hall, arrived) =>
+    {
+        Assert.Equal(arrived, Channel(1).Clip != null);
+        Assert.True(hall.Ui.PicShow2!.ActiveSelf, "the large view stays open");
+        AllWorks(hall);
+    })
+    {
+        Act = hall => hall.Ui.ShowDetails(hall.Loader.Slot(SampleExhibition.GuidePlace)),
+    };
+
+    public static readonly HallPath IntroAudio = new("introduction audio", Media("intro.wav"), (hall, arrived) =>
+    {
+        Assert.Equal(arrived, Channel(2).Clip != null);
+        Assert.Equal(arrived, hall.Ui.isusermusicplaying);
+        AllWorks(hall);
+    })
+    {
+        Act = hall => hall.Ui.LoadUserMusic(),
+    };
+
+    public static readonly HallPath Video = new("video", r => r.Path == $"/media/v{SampleExhibition.VideoPlace}.mp4" && r.Query.Length == 0,
+        (hall, arrived) =>
+        {
+            Assert.Equal(!arrived, hall.Ui.VideoFail!.ActiveSelf);
+            Assert.True(hall.Ui.PicShow2!.ActiveSelf, "the large view stays open");
+            AllWorks(hall);
+        })
+    {
+        Act = hall =>
+        {
+            hall.Ui.ShowDetails(hall.Loader.Slot(SampleExhibition.VideoPlace));
+            hall.Ui.PlayerVideo();
+        },
+        Done = hall => hall.Ui.VideoFail!.ActiveSelf || hall.Ui.VideoTexture!.ActiveSelf,
+    };
+
     public const string NewName = "新的作品名";
 
     public static readonly HallPath[] All =
-        [Detail, Cover, Avatar, Music, FirstPage, SecondPage, Picture, Still, Categories, Library, LibraryThumbnail, Submission, Upload];
+    [
+        Detail, Cover, Avatar, Music, FirstPage, SecondPage, Picture, Still, Categories, Library, LibraryThumbnail, Submission, Upload, Like,
+        Follow, CloseUp, AudioGuide, IntroAudio, Video,
+    ];
 
     public static HallPath Named(string name) => All.Single(p => p.Name == name);
+
+    private static AudioSource Channel(int n) => AudioManager.GetInstance!.Transform.GetChild(n).GameObject.GetComponent<AudioSource>()!;
 
     private static void OpenLibrary(HostileHall hall)
     {

@@ -140,6 +140,19 @@ public sealed class HostileHall : IDisposable
         }
     }
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds, waiting in real time for work outside the hall's
+    /// request service (a video player's tools) for at most half a minute.</summary>
+    public void Until(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException(what + " did not end");
+            MainThread.WaitForPost(TimeSpan.FromMilliseconds(10));
+            StepFrame(Frame);
+        }
+    }
+
     /// <summary>Steps frames for <paramref name="seconds"/> of the clock.</summary>
     public void Run(float seconds)
     {

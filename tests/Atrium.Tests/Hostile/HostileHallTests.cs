@@ -12,6 +12,8 @@ public sealed class HostileHallTests
     private const string NoCategories = "类型类别加载失败";
     private const string EditFailed = "编辑失败";
     private const string NoUpload = "图片上传失败";
+    private const string NoSound = "音频加载失败";
+    private const string NoVideo = "视频无法播放";
 
     /// <summary>Path × fault → the last tip the visitor sees (null: none) and whether the reply's content arrives.
     /// Every fault meets one road of each kind (a form request, a picture, a sound); the other roads of a kind meet
@@ -87,6 +89,24 @@ public sealed class HostileHallTests
         Add(HallPaths.Upload, NoUpload, false, [.. someTransport, Faults.NotFound, Faults.NoAnswer]);
         // The storage's head is its answer: an object it accepted is stored.
         Add(HallPaths.Upload, "编辑成功", true, Faults.StallOnLoopback);
+
+        foreach (var social in new[] { HallPaths.Like, HallPaths.Follow })
+        {
+            Add(social, Network, false, someTransport);
+            Add(social, Stalled, false, Faults.Stalls);
+            Add(social, BadData, false, Faults.Envelopes);
+            // The reply's message says what happened; the data does not matter.
+            Add(social, null, true, Faults.DataNull, Faults.DataWrongShape, Faults.HugeArray);
+        }
+
+        Add(HallPaths.CloseUp, null, false, [.. someTransport, Faults.CorruptPicture, Faults.GiantPicture, Faults.NotAPicture]);
+        Add(HallPaths.CloseUp, DownloadStalled, false, Faults.Stalls);
+        foreach (var sound in new[] { HallPaths.AudioGuide, HallPaths.IntroAudio })
+        {
+            Add(sound, NoSound, false, [.. someTransport, .. Faults.Sounds]);
+            Add(sound, DownloadStalled, false, Faults.Stalls);
+        }
+        Add(HallPaths.Video, NoVideo, false, [.. someTransport, Faults.NotAPicture, Faults.EmptyBody]);
         return cells;
     }
 
@@ -119,6 +139,7 @@ public sealed class HostileHallTests
         {
             act(hall);
             hall.Settle(minSeconds: 2);
+            if (road.Done is { } done) hall.Until(() => done(hall), road.Name);
         }
 
         Assert.NotEmpty(hall.Site.Spoiled);

@@ -16,6 +16,9 @@ public sealed class SampleExhibition(string baseUrl)
     /// <summary>The place whose work has a video (and so a still, "v2.mp4").</summary>
     public const int VideoPlace = 2;
 
+    /// <summary>The place whose work has an audio guide, "a3.wav".</summary>
+    public const int GuidePlace = 3;
+
     private static readonly Lazy<byte[]> WorkPicture = new(() => Png(64, 48, 150, 110, 70));
     private static readonly Lazy<byte[]> CoverPicture = new(() => Png(300, 200, 40, 90, 140));
     private static readonly Lazy<byte[]> AvatarPicture = new(() => Png(120, 120, 200, 180, 160));
@@ -40,13 +43,16 @@ public sealed class SampleExhibition(string baseUrl)
 
     /// <summary>Every path the exhibition answers, for transports that are told their paths one by one.</summary>
     public IEnumerable<string> Paths =>
-        new[] { GameManager.Exhabition_Cover_Url, GameManager.Exhabition_AllPic_Url, GameManager.TypeList_Url, GameManager.StoreUrl, EditUrl }
+        new[] { GameManager.Exhabition_Cover_Url, GameManager.Exhabition_AllPic_Url, GameManager.TypeList_Url, GameManager.StoreUrl, EditUrl, LikeUrl, FollowUrl }
             .Select(p => "api/" + p)
-            .Concat(new[] { "cover.png", "avatar.png", "guide.png", "music.wav", $"v{VideoPlace}.mp4" }.Select(m => "media/" + m))
+            .Concat(new[] { "cover.png", "avatar.png", "guide.png", "music.wav", "intro.wav", $"a{GuidePlace}.wav", $"v{VideoPlace}.mp4" }
+                .Select(m => "media/" + m))
             .Concat(Enumerable.Range(0, Places).Select(k => $"media/p{k}.png"))
             .Concat(Enumerable.Range(0, Materials).Select(k => $"media/m{k}.png"));
 
     private const string EditUrl = Atrium.UI.UIContronl.EditPlace_Url;
+    public const string LikeUrl = "user/user_like";
+    public const string FollowUrl = "user/user_follow";
 
     public static string PicturePath(int place) => $"/media/p{place}.png";
 
@@ -60,12 +66,15 @@ public sealed class SampleExhibition(string baseUrl)
             return HostileReply.Of(Envelope(new JsonArray([.. Categories.Select((c, i) => (JsonNode)new JsonObject { ["id"] = i + 1, ["code"] = $"{i}", ["title"] = c })])));
         if (path.EndsWith("/api/" + GameManager.StoreUrl, StringComparison.Ordinal)) return HostileReply.Of(Library());
         if (path.EndsWith("/api/" + EditUrl, StringComparison.Ordinal)) return HostileReply.Of(Envelope(new JsonObject { ["place_id"] = 1000 }));
+        if (path.EndsWith("/api/" + LikeUrl, StringComparison.Ordinal))
+            return HostileReply.Of(Envelope(new JsonObject { ["like_status"] = 1, ["like_number"] = 13 }, "点赞成功"));
+        if (path.EndsWith("/api/" + FollowUrl, StringComparison.Ordinal)) return HostileReply.Of(Envelope(new JsonObject { ["follow_status"] = 1 }, "关注成功"));
         if (request.Method == "PUT" && path.StartsWith($"/{Bucket}/", StringComparison.Ordinal)) return HostileReply.Of("", "application/xml");
         return Path.GetFileName(path) switch
         {
             "cover.png" => HostileReply.Of(CoverPicture.Value, "image/png"),
             "avatar.png" or "guide.png" => HostileReply.Of(AvatarPicture.Value, "image/png"),
-            "music.wav" => HostileReply.Of(Music.Value, "audio/wav"),
+            "music.wav" or "intro.wav" or "a3.wav" => HostileReply.Of(Music.Value, "audio/wav"),
             "v2.mp4" => HostileReply.Of(Still.Value, "image/png"),
             { } name when (name.StartsWith('p') || name.StartsWith('m')) && name.EndsWith(".png", StringComparison.Ordinal) =>
                 HostileReply.Of(WorkPicture.Value, "image/png"),
@@ -118,7 +127,7 @@ public sealed class SampleExhibition(string baseUrl)
         ["cat_name"] = "1",
         ["image"] = MediaUrl + $"p{k}.png",
         ["video"] = k == VideoPlace ? MediaUrl + $"v{k}.mp4" : "",
-        ["audio"] = "",
+        ["audio"] = k == GuidePlace ? MediaUrl + $"a{k}.wav" : "",
         ["type"] = new[] { "0", "1", "2", "4" }[k % 4],
         ["intro"] = "简介",
         ["price"] = "1200",
@@ -145,7 +154,7 @@ public sealed class SampleExhibition(string baseUrl)
         })]),
     });
 
-    private static string Envelope(JsonNode data) => new JsonObject { ["code"] = 1, ["msg"] = "ok", ["data"] = data }.ToJsonString();
+    private static string Envelope(JsonNode data, string msg = "ok") => new JsonObject { ["code"] = 1, ["msg"] = msg, ["data"] = data }.ToJsonString();
 
     private static byte[] Png(int width, int height, byte r, byte g, byte b)
     {

@@ -66,4 +66,21 @@ public sealed class ReplyAddressTests : IDisposable
         Assert.False(GameManager.isBGMFinsh, "the music was taken from a local file");
         Assert.All(hall.Works, w => Assert.Null(w.tex));
     }
+
+    /// <summary>The video view hands a work's video address to the video player, which reads local files too; the
+    /// view's owner is told, and this runs once the view lets only web addresses through.</summary>
+    [Fact(Skip = "a work's video address from a reply reaches the video player unchecked; reported to the views' owner")]
+    public void AVideoAtALocalAddressIsNotPlayed()
+    {
+        string local = new Uri(Picture).AbsoluteUri;
+        var spoil = new Fault("local video address", Medium.Loopback, r => JsonSpoiler.Envelope(r, e =>
+            e["data"]!["data"]!.AsArray()[SampleExhibition.VideoPlace]!["video"] = local));
+        using var hall = new HostileHall(Medium.Loopback);
+        hall.Site.Spoil(HallPaths.FirstPage.Matches, spoil);
+        hall.Open();
+        hall.Ui.ShowDetails(hall.Loader.Slot(SampleExhibition.VideoPlace));
+        hall.Ui.PlayerVideo();
+        hall.Until(() => hall.Ui.VideoFail!.ActiveSelf || hall.Ui.VideoTexture!.ActiveSelf, "the video");
+        Assert.True(hall.Ui.VideoFail!.ActiveSelf, "a local file was played as the work's video");
+    }
 }
