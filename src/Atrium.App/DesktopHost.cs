@@ -3,11 +3,18 @@ using Atrium.Engine;
 namespace Atrium.App;
 
 /// <summary>The desktop's stand-in for the host application: answers the bridge's questions from the settings,
-/// one frame later as a real host would, and closes the window when the visitor returns.</summary>
-public sealed class DesktopHost(HostAnswers answers, Action close) : IHostActivity
+/// one frame later as a real host would, keeps a share visit's video in the videos folder, passes it to the
+/// desktop's share targets, and closes the window when the visitor returns.</summary>
+public sealed class DesktopHost(HostAnswers answers, Action close, VideoFolder videos, ShareTargets targets) : IHostActivity
 {
     /// <summary>Name of the bridge object that receives host messages.</summary>
     public const string BridgeObject = "OTU";
+
+    private string? saved;
+
+    /// <summary>Ends the app once a share visit's video is saved (or failed to be): a share visit without a window
+    /// has nobody to choose a share target.</summary>
+    public bool QuitWhenSaved { get; init; }
 
     public void Call(string method, params string[] args)
     {
@@ -18,9 +25,46 @@ public sealed class DesktopHost(HostAnswers answers, Action close) : IHostActivi
             case "AndroidIsEditor": Answer("GetIsEditor", answers.IsEditor ? "1" : "0"); break;
             case "AndroidIsShare": Answer("GetIsShare", answers.IsShare ? "1" : "0"); break;
             case "AndroidGetScene": Answer("GetScene", answers.Scene); break;
+            case "AndroidVideo": SaveVideo(args.Length > 0 ? args[0] : ""); break;
+            case "AndroidShare": Share(args.Length > 0 ? args[0] : ""); break;
             case "AndroidReturn": close(); break;
             default: Log.Debug($"Host call {method}: nothing to do on the desktop"); break;
         }
+    }
+
+    // Copying a video takes a moment: it happens off the frame loop, and the answer comes back as a host message.
+    private void SaveVideo(string path) => Task.Run(() =>
+    {
+        try
+        {
+            string copy = videos.Save(path);
+            Log.Info($"Share video saved to {copy}");
+            MainThread.Post(() => saved = copy);
+            Answer("GetVideo", "1");
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Share video not saved: {e.Message}");
+            Answer("GetVideo", "0");
+        }
+        if (QuitWhenSaved) MainThread.Post(close);
+    });
+
+    private void Share(string index)
+    {
+        if (saved == null)
+        {
+            Log.Warning($"Share target {index}: no video has been saved yet");
+            Answer("GetShare", "-1");
+            return;
+        }
+        string file = saved;
+        Task.Run(() =>
+        {
+            bool done = targets.Share(index, file, videos.Path);
+            if (!done) Log.Warning($"Share target {index}: the desktop could not do it for {file}");
+            Answer("GetShare", done ? "1" : "-1");
+        });
     }
 
     private static void Answer(string message, string argument) =>

@@ -25,6 +25,7 @@ public static class HallSetup
             LocalSamplePicture = settings["Hall:SamplePicture"] ?? "",
             LocalSampleMusic = settings["Hall:SampleMusic"] ?? "",
             Platform = standalone ? platformType.None : platformType.Android,
+            RecordingSeconds = AppSettings.Seconds(settings, "Recording:MaxSeconds") is > 0 and var seconds ? seconds : 60,
             PictureStorage = Bucket(settings, "Storage:Pictures:", server, server?.PictureBucket),
             VideoStorage = Bucket(settings, "Storage:Videos:", server, server?.VideoBucket),
             UploadTimeoutSeconds = AppSettings.Seconds(settings, "Storage:UploadTimeoutSeconds") is > 0 and var t ? t : 30,
@@ -42,10 +43,19 @@ public static class HallSetup
         SystemInfo.DeviceModel = settings["Device:Model"] ?? SystemInfo.DeviceModel;
         if (long.TryParse(settings["Limits:MaxResponseBytes"], out long limit)) WebRequest.DefaultMaxResponseBytes = limit;
 
+        string ffmpeg = Setting(settings, "Media:FfmpegPath", "ffmpeg");
+        Mp4Recorder.FfmpegPath = VideoPlayer.FfmpegPath = AudioDecoder.FfmpegPath = ffmpeg;
+        // The recorder writes beside other temporary files; the host keeps the videos in the videos folder.
+        Mp4Recorder.OutputFolder = Setting(settings, "Recording:Folder", Path.Combine(Path.GetTempPath(), "atrium-recordings"));
+
+        bool share = AppSettings.Flag(settings, "Hall:Share");
         HostActivity.Current = standalone
             ? null
-            : new DesktopHost(new HostAnswers(token, settings["Hall:Id"] ?? "395", editor,
-                AppSettings.Flag(settings, "Hall:Share"), settings["Hall:Scene"] ?? "1"), Application.Quit);
+            : new DesktopHost(new HostAnswers(token, settings["Hall:Id"] ?? "395", editor, share, settings["Hall:Scene"] ?? "1"),
+                Application.Quit, new VideoFolder(Setting(settings, "Videos:Folder", VideoFolder.DefaultPath())), new ShareTargets())
+            {
+                QuitWhenSaved = share && AppSettings.Flag(settings, "Window:Headless"),
+            };
     }
 
     /// <summary>A bucket from the settings; what they leave empty comes from the embedded server.</summary>

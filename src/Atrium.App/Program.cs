@@ -37,6 +37,7 @@ public static class Program
             HallSetup.Apply(settings, api, server);
             HallScenes.RegisterAll();
             bool headless = AppSettings.Flag(settings, "Window:Headless");
+            if (headless && AppSettings.Flag(settings, "Hall:Share")) return RecordOffScreen(run, settings);
             return headless ? HeadlessRunner.Run(BuildBoot, run) : RaylibRunner.Run(BuildBoot, WithWindow(run, settings));
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or HttpRequestException)
@@ -48,6 +49,20 @@ public static class Program
         {
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    /// <summary>A share visit without a window: the hall draws off-screen in a hidden window so that the tour can be
+    /// recorded, which needs a display (a virtual one does: ./atrium run starts one when there is none).</summary>
+    private static int RecordOffScreen(RunOptions run, IConfiguration settings)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Log.Error("atrium: a share visit with --headless renders the tour off-screen and needs an X display; " +
+                "run it through ./atrium run, which starts a virtual one, or under xvfb-run.");
+            return 1;
+        }
+        var hidden = WithWindow(run, settings);
+        return RaylibRunner.Run(BuildBoot, hidden with { Window = hidden.Window with { Hidden = true } });
     }
 
     private static void BuildBoot() => SceneManager.LoadInitial(HallScenes.Boot);

@@ -1,4 +1,5 @@
 using Atrium.Engine;
+using Atrium.UI;
 
 namespace Atrium.Core;
 
@@ -73,9 +74,6 @@ public sealed class GameManager : Behaviour
     /// <summary>URL of the exhibition's introduction audio.</summary>
     public string intromusic = "";
 
-    /// <summary>Raised by the readiness check; the interface starts the share visit's tour from it.</summary>
-    public static event Action? ShareReady;
-
     public static GameManager? GetInstance
     {
         get
@@ -99,7 +97,6 @@ public sealed class GameManager : Behaviour
         VideoPath = "";
         MainUrl = HallSettings.Current.ApiUrl;
         TestUrl = HallSettings.Current.TestApiUrl;
-        ShareReady = null;
     }
 
     /// <summary>Opens the hall scene "Scene" + <paramref name="str"/>, or warns when there is none.</summary>
@@ -117,6 +114,6 @@ public sealed class GameManager : Behaviour
         if (!isBGMFinsh || !isPicFinsh) return;
         isBGMFinsh = false;
         isPicFinsh = false;
-        ShareReady?.Invoke();
+        UIContronl.GetInstance?.LupingAI();
     }
 }

@@ -25,6 +25,9 @@ public sealed class HallSettings
     /// <summary>Which host the bridge talks to: a host application (the desktop host) or none (stand-alone).</summary>
     public platformType Platform { get; set; } = platformType.None;
 
+    /// <summary>Longest share recording, in seconds.</summary>
+    public float RecordingSeconds { get; set; } = 60;
+
     /// <summary>The bucket of uploaded pictures.</summary>
     public BucketSettings PictureStorage { get; set; } = new() { BucketName = "atrium-pictures" };
 

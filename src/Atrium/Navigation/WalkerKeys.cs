@@ -5,7 +5,8 @@ using Atrium.UI;
 namespace Atrium.Navigation;
 
 /// <summary>The desktop's keys for walking: the arrow keys and W/A/S/D press and release the same four move buttons
-/// as the on-screen cross, and Space starts or pauses the tour. Keys do nothing while a text field has the focus or a full-screen view hides the hall.</summary>
+/// as the on-screen cross, and Space starts or pauses the tour. Keys do nothing while a text field has the focus, a
+/// full-screen view hides the hall or the edit form is open.</summary>
 public sealed class WalkerKeys : Behaviour
 {
     // The walker's operations drive other axes than their names say (see the walker); these are the directions seen.
@@ -21,12 +22,16 @@ public sealed class WalkerKeys : Behaviour
     {
         var walker = FirstPersonContronl.GetInstance;
         if (walker == null) return;
-        bool allowed = walker.isCanrote && !IsTyping();
-        bool released = false;
-        foreach (var (key, _) in Moves) released |= Input.GetKeyUp(key);
+        bool released = false, pressed = Input.GetKeyDown(KeyCode.Space);
+        foreach (var (key, _) in Moves)
+        {
+            released |= Input.GetKeyUp(key);
+            pressed |= Input.GetKeyDown(key);
+        }
         // A released button stops every direction; keys still held press their buttons again.
         if (released) walker.NoMove();
-        if (!allowed) return;
+        if (!pressed && !released) return;
+        if (!walker.isCanrote || IsTyping() || EditingOpen()) return;
         foreach (var (key, press) in Moves)
             if (Input.GetKeyDown(key) || (released && Input.GetKey(key))) press(walker);
         if (Input.GetKeyDown(KeyCode.Space) && UIContronl.GetInstance is { } ui)
@@ -35,6 +40,16 @@ public sealed class WalkerKeys : Behaviour
             else ui.AIopen();
         }
     }
+
+    // The edit form, its libraries and the file browser take the keys for themselves.
+    private static bool EditingOpen()
+    {
+        var ui = UIContronl.GetInstance;
+        if (ui != null && (Open(ui.EditPanel) || Open(ui.PicPanel) || Open(ui.MusicPanel) || Open(ui.VideoPanel))) return true;
+        return SceneManager.FindObjectOfType<FileBrowser>(true) is { TakesKeys: true };
+    }
+
+    private static bool Open(GameObject? panel) => panel is { ActiveInHierarchy: true };
 
     private static bool IsTyping() =>
         EventSystem.Current?.CurrentSelectedGameObject?.GetComponent<InputField>() is { IsFocused: true };

@@ -1,5 +1,3 @@
-using Atrium.Core;
-using Atrium.Cover;
 using Atrium.Engine;
 using Atrium.Navigation;
 
@@ -46,11 +44,4 @@ public sealed partial class UIContronl
         PathContronl.GetInstance?.Mindis();
         CloseDetails();
     }
-
-    protected override void OnEnable() => GameManager.ShareReady += LupingAI;
-
-    protected override void OnDisable() => GameManager.ShareReady -= LupingAI;
-
-    // Smallest form until the recorder is built: the recording overlay comes up when the tour first stands at a point.
-    public void Lupinging() => LuPingCanvas.GetInstance?.GameObject.SetActive(true);
 }

@@ -1,6 +1,7 @@
 using Atrium.Core;
 using Atrium.Engine;
 using Atrium.Engine.UI;
+using Atrium.UI;
 
 namespace Atrium.Tests.Core;
 
@@ -105,20 +106,22 @@ public sealed class BridgeTests : IDisposable
     }
 
     [Fact]
-    public void TheReadinessCheckFiresOnceInTheFirstFrameWithBothFlags()
+    public void TheReadinessCheckStartsTheShareTourOnceInTheFirstFrameWithBothFlags()
     {
         new GameObject("GM").AddComponent<GameManager>();
-        int fired = 0;
-        GameManager.ShareReady += () => fired++;
+        var ui = new GameObject("Interface", typeof(RectTransform)).AddComponent<UIContronl>();
+        // The tour's start hides the normal controls; showing them again tells a second start apart.
+        ui.Normal = new GameObject("Normal");
         host.Step();
         GameManager.isBGMFinsh = true;
         host.Step(2);
-        Assert.Equal(0, fired);
+        Assert.True(ui.Normal.ActiveSelf);
         GameManager.isPicFinsh = true;
         host.Step();
-        Assert.Equal(1, fired);
+        Assert.False(ui.Normal.ActiveSelf);
         Assert.False(GameManager.isBGMFinsh || GameManager.isPicFinsh);
+        ui.Normal.SetActive(true);
         host.Step(3);
-        Assert.Equal(1, fired);
+        Assert.True(ui.Normal.ActiveSelf);
     }
 }

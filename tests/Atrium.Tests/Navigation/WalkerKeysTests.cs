@@ -47,7 +47,7 @@ public sealed class WalkerKeysTests : IDisposable
     }
 
     [Fact]
-    public void KeysDoNothingWhileTypingOrBehindAFullScreenViewAndTheWheelNeverMoves()
+    public void KeysDoNothingWhileTypingBehindAFullScreenViewOrUnderTheEditFormAndTheWheelNeverMoves()
     {
         var field = new GameObject("Field", typeof(RectTransform), typeof(InputField)).GetComponent<InputField>()!;
         field.Transform.SetParent(scene.Ui.Transform, false);
@@ -65,6 +65,12 @@ public sealed class WalkerKeysTests : IDisposable
         Host.Key(KeyCode.W, false);
 
         scene.Walker.isCanrote = true;
+        scene.Ui.EditPanel = new GameObject("EditPanel");
+        Host.Key(KeyCode.W, true);
+        Assert.Equal("", Flags());
+        Host.Key(KeyCode.W, false);
+        scene.Ui.EditPanel.SetActive(false);
+
         Host.Wheel(new Vector2(960, 400), 3);
         Host.Step(20);
         Assert.Equal(Vector3.Zero, scene.Walker.Transform.Position);

@@ -37,6 +37,7 @@ public static class HallInterface
         SocialPanel.Build(ui);
         TipLine.Build(ui, shape);
         ShellPanels.Build(ui, shape);
+        RecordingPanel.Build(ui, shape);
         EditPanel.Build(ui, shape);
         LibraryPanel.Build(ui, shape);
         PickerPanel.Build(ui, shape);

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Atrium.Engine;
+using Atrium.EndToEnd.Tests.Recording;
+using Microsoft.Data.Sqlite;
+
+namespace Atrium.EndToEnd.Tests.Share;
+
+/// <summary>The app itself runs whole share visits on the embedded server, without a window (off-screen in a hidden
+/// one), and the videos it saves are checked with ffprobe and two of their frames.</summary>
+public sealed class ShareRunTests : IDisposable
+{
+    private const int Limit = 6;
+    private const int Width = 1280, Height = 720;
+
+    private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("atrium-share-run");
+
+    public void Dispose() => temp.Delete(recursive: true);
+
+    private string Data => Path.Combine(temp.FullName, "data");
+
+    /// <summary>Runs `atrium run --share --headless` on hall <paramref name="hall"/>; returns the exit code, the
+    /// videos saved and the recorder's folder's files left over, and the log.</summary>
+    private (int Exit, string[] Videos, string[] Leftovers, string Log) RunShare(string name, string hall, int seconds = Limit, double quitAfter = 240)
+    {
+        string videos = Path.Combine(temp.FullName, name, "videos"), recordings = Path.Combine(temp.FullName, name, "recordings");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[]
+                 {
+                     Path.Combine(AppContext.BaseDirectory, "Atrium.App.dll"), "--share", "--headless", "--hall", hall,
+                     "--videos", videos, "--data", Data, "--Recording:Folder=" + recordings, $"--Recording:MaxSeconds={seconds}",
+                     "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                 })
+            info.ArgumentList.Add(arg);
+        using var app = Process.Start(info)!;
+        var output = app.StandardOutput.ReadToEndAsync();
+        var errors = app.StandardError.ReadToEndAsync();
+        Assert.True(app.WaitForExit(TimeSpan.FromMinutes(5)), "the share visit did not end within 5 minutes");
+        string log = output.Result + errors.Result;
+        static string[] Files(string dir) => Directory.Exists(dir) ? Directory.GetFiles(dir) : [];
+        return (app.ExitCode, Files(videos), Files(recordings), log);
+    }
+
+    private static double Luminance(Color32 c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
+
+    private static void ShowsTheHallAndTheOverlayButNotTheInterface(Func<int, int, Color32> frame)
+    {
+        // The hall: the middle of the picture is neither black nor one flat colour.
+        var middle = Enumerable.Range(0, 9).SelectMany(i => Enumerable.Range(0, 9).Select(j => Luminance(frame(320 + 80 * i, 200 + 40 * j)))).ToArray();
+        Assert.True(middle.Average() > 60, $"the hall is dark in the recording ({middle.Average():F0})");
+        Assert.True(middle.Max() - middle.Min() > 20, "the middle of the recording is one flat colour");
+
+        // The overlay in the lower left: its ink badge, the owner's avatar on it and the white "览友号:" line.
+        Assert.True(Luminance(frame(290, 40)) < 90, $"no ink badge in the lower left ({frame(290, 40)})");
+        var avatar = frame(64, 64);
+        Assert.True(Math.Abs(avatar.B - avatar.R) > 40 || Luminance(avatar) > 120, $"no avatar on the badge ({avatar})");
+        int white = Enumerable.Range(110, 150).SelectMany(x => Enumerable.Range(55, 20).Select(y => frame(x, y))).Count(c => Luminance(c) > 200);
+        Assert.True(white > 40, $"no user number on the badge ({white} white pixels)");
+
+        // The normal interface is not recorded: no ink return button in the upper left, no button row in the upper right.
+        Assert.True(Luminance(frame(56, Height - 56)) > 90, $"the return button is in the recording ({frame(56, Height - 56)})");
+        Assert.True(Luminance(frame(Width - 56, Height - 56)) > 90, $"the top buttons are in the recording ({frame(Width - 56, Height - 56)})");
+    }
+
+    [DisplayFact]
+    public void AShareVisitOfTheSampleExhibitionSavesAVideoWithItsMusicAndOneWithoutMusicHasNoSound()
+    {
+        var (exit, videos, leftovers, log) = RunShare("395", "395");
+        Assert.True(exit == 0, log);
+        var video = Assert.Single(videos);
+        Assert.DoesNotContain(leftovers, f => f.EndsWith(".part", StringComparison.Ordinal) || f.EndsWith(".wav", StringComparison.Ordinal));
+        var file = new RecordedFile(video);
+        var stream = file.Stream("video")!;
+        Assert.Equal(("h264", Width, Height, "30/1"), ((string?)stream["codec_name"], (int)stream["width"]!, (int)stream["height"]!, (string?)stream["r_frame_rate"]));
+        Assert.InRange(file.Duration, Limit - 1, Limit + 0.2);
+        var sound = file.Stream("audio")!;
+        Assert.Equal(("aac", 2), ((string?)sound["codec_name"], (int)sound["channels"]!));
+        ShowsTheHallAndTheOverlayButNotTheInterface(file.FrameAt(1, Width, Height, "share-395-1s"));
+        ShowsTheHallAndTheOverlayButNotTheInterface(file.FrameAt(Limit - 1.5, Width, Height, "share-395-late"));
+
+        // The small hall without its music.
+        using (var db = new SqliteConnection($"Data Source={Directory.GetFiles(Data, "*.db").Single()};Pooling=false"))
+        {
+            db.Open();
+            using var update = db.CreateCommand();
+            update.CommandText = "UPDATE exhibitions SET music = '' WHERE id = 17";
+            Assert.Equal(1, update.ExecuteNonQuery());
+        }
+        (exit, videos, _, log) = RunShare("17", "17");
+        Assert.True(exit == 0, log);
+        var silent = new RecordedFile(Assert.Single(videos));
+        Assert.NotNull(silent.Stream("video"));
+        Assert.Null(silent.Stream("audio"));
+    }
+
+    [DisplayFact]
+    public void ClosingTheWindowWhileRecordingLeavesNoVideoBehind()
+    {
+        var (exit, videos, leftovers, log) = RunShare("closed", "395", seconds: 60, quitAfter: 45);
+        Assert.True(exit == 0, log);
+        Assert.Contains("the hall closed while recording; the unfinished video is discarded", log);
+        Assert.Empty(videos);
+        Assert.Empty(leftovers);
+    }
+}
