@@ -24,6 +24,14 @@ public static class Program
             return 2;
         }
         Logging.Configure(settings);
+        bool headless = AppSettings.Flag(settings, "Window:Headless");
+        bool offScreen = headless && AppSettings.Flag(settings, "Hall:Share");
+        if (offScreen && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Log.Error("atrium: a share visit with --headless renders the tour off-screen and needs an X display; " +
+                "run it through ./atrium run, which starts a virtual one, or under xvfb-run.");
+            return 1;
+        }
 
         RunningServer? server = null;
         try
@@ -36,8 +44,7 @@ public static class Program
             }
             HallSetup.Apply(settings, api, server);
             HallScenes.RegisterAll();
-            bool headless = AppSettings.Flag(settings, "Window:Headless");
-            if (headless && AppSettings.Flag(settings, "Hall:Share")) return RecordOffScreen(run, settings);
+            if (offScreen) return RecordOffScreen(run, settings);
             return headless ? HeadlessRunner.Run(BuildBoot, run) : RaylibRunner.Run(BuildBoot, WithWindow(run, settings));
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or HttpRequestException)
@@ -55,12 +62,6 @@ public static class Program
     /// recorded, which needs a display (a virtual one does: ./atrium run starts one when there is none).</summary>
     private static int RecordOffScreen(RunOptions run, IConfiguration settings)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Log.Error("atrium: a share visit with --headless renders the tour off-screen and needs an X display; " +
-                "run it through ./atrium run, which starts a virtual one, or under xvfb-run.");
-            return 1;
-        }
         var hidden = WithWindow(run, settings);
         return RaylibRunner.Run(BuildBoot, hidden with { Window = hidden.Window with { Hidden = true } });
     }

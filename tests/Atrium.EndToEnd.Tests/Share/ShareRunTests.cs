@@ -101,4 +101,21 @@ public sealed class ShareRunTests : IDisposable
         Assert.Empty(videos);
         Assert.Empty(leftovers);
     }
+
+    [Fact]
+    public async Task WithoutAnyDisplayAWindowlessShareVisitSaysWhatItNeedsAndStops()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Atrium.App.dll"), "--share", "--headless", "--data", Data })
+            info.ArgumentList.Add(arg);
+        info.Environment.Remove("DISPLAY");
+        using var app = Process.Start(info)!;
+        var output = app.StandardOutput.ReadToEndAsync();
+        var errors = app.StandardError.ReadToEndAsync();
+        await app.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(1, app.ExitCode);
+        Assert.Contains("needs an X display", await output + await errors);
+        Assert.False(Directory.Exists(Data), "nothing was started");
+    }
 }
