@@ -12,6 +12,9 @@ public abstract class Behaviour : Component
     internal bool EnabledCalled { get; set; }
     internal List<Coroutine> Tasks { get; } = [];
 
+    /// <summary>How many tasks this behaviour is running (tests step until a service has nothing left to do).</summary>
+    public int RunningTasks => Tasks.Count;
+
     /// <summary>Disabled behaviours get no handlers; their tasks keep running.</summary>
     public bool Enabled
     {

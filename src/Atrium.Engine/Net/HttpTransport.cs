@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net;
+using System.Security.Cryptography.X509Certificates;
 
 namespace Atrium.Engine;
 
@@ -14,7 +15,10 @@ public sealed class HttpTransport : IWebTransport, IDisposable
     private readonly HttpClient client;
 
     /// <param name="connectTimeout">How long connecting may take, so that a dead host fails rather than hangs.</param>
-    public HttpTransport(TimeSpan? connectTimeout = null)
+    /// <param name="trustedRoot">For tests with a certificate of their own: servers are trusted when their chain ends in
+    /// this certificate instead of in the system's authorities. Everything else about the certificate (host name,
+    /// dates, use) is checked as ever; the app passes nothing.</param>
+    public HttpTransport(TimeSpan? connectTimeout = null, X509Certificate2? trustedRoot = null)
     {
         var handler = new SocketsHttpHandler
         {
@@ -22,6 +26,15 @@ public sealed class HttpTransport : IWebTransport, IDisposable
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
+        if (trustedRoot != null)
+        {
+            handler.SslOptions.CertificateChainPolicy = new X509ChainPolicy
+            {
+                TrustMode = X509ChainTrustMode.CustomRootTrust,
+                CustomTrustStore = { trustedRoot },
+                RevocationMode = X509RevocationMode.NoCheck,
+            };
+        }
         // The whole-request limit and the stall rule run on the engine's clock, not here.
         client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }

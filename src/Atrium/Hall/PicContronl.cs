@@ -83,11 +83,18 @@ public sealed class PicContronl : Behaviour
         if (!reply.IsSuccess)
         {
             UIContronl.GetInstance?.TipStr("数据加载失败", true, true);
+            ShowWhatArrived();
             return;
         }
-        var records = reply.Data?["data"] as JsonArray;
+        if ((reply.Data as JsonObject)?["data"] is not JsonArray records)
+        {
+            Log.Warning($"PicContronl: page {CurrentPage} of the place list has no \"data\" array of places");
+            UIContronl.GetInstance?.TipStr("数据加载失败", true, true);
+            ShowWhatArrived();
+            return;
+        }
         bool delivered = false;
-        foreach (var record in records ?? [])
+        foreach (var record in records)
         {
             delivered = true;
             if (LoadCount >= AllCount) continue;
@@ -109,7 +116,15 @@ public sealed class PicContronl : Behaviour
         }
     }
 
-    public void LoadPicDataFail(string result) { }
+    /// <summary>The request service has already shown its tip.</summary>
+    public void LoadPicDataFail(string result) => ShowWhatArrived();
+
+    /// <summary>A page that does not come ends the filling; the places of the pages before it still show their works,
+    /// the rest stay empty.</summary>
+    private void ShowWhatArrived()
+    {
+        if (LoadCount > 0 && CurrentPic == 0) LoadPicOnce();
+    }
 
     /// <summary>One step of the picture chain: starts the next slot's step, or ends the chain.</summary>
     public void LoadPicOnce()

@@ -8,13 +8,16 @@ namespace Atrium.Net;
 /// decimal form, true/false as "True"/"False"; JSON null and a missing key give no text (null).</summary>
 public static class JsonText
 {
-    /// <summary>Parses a reply body; null when it is not JSON.</summary>
+    // A key given twice would only surface when the object is first read, as an exception far from here.
+    private static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false };
+
+    /// <summary>Parses a reply body; null when it is not JSON (a key given twice in one object counts as not JSON).</summary>
     public static JsonNode? Parse(string? body)
     {
         if (string.IsNullOrWhiteSpace(body)) return null;
         try
         {
-            return JsonNode.Parse(body);
+            return JsonNode.Parse(body, documentOptions: Strict);
         }
         catch (JsonException)
         {
