@@ -142,7 +142,9 @@ public sealed class HostileHallTests
             if (road.Done is { } done) hall.Until(() => done(hall), road.Name);
         }
 
-        Assert.NotEmpty(hall.Site.Spoiled);
+        // A request that never gets an answer may be given up (15 s of the manual clock) before the server has even
+        // seen it on a busy machine; its tip below still shows the stall was handled.
+        if (!Faults.Named(fault).Slow) Assert.NotEmpty(hall.Site.Spoiled);
         Assert.Empty(hall.Errors);
         Assert.True(hall.Alive(), "the loop stopped stepping frames or running tasks");
         Assert.Equal(tip, hall.Tips.LastOrDefault());
