@@ -27,7 +27,7 @@ public sealed class CameraInput : IDisposable
         this.clock = clock;
         this.cameras = [.. cameras];
         target = new RenderTexture(recorder.Width, recorder.Height) { Name = "recording target" };
-        grabber = GrabberFor(target, cameras.Length == 1 ? cameras[0] : null);
+        grabber = GrabberFor(target, cameras.Length == 1 ? cameras[0] : null, WantFrame);
         driver = new GameObject("recording camera input");
         EngineObject.DontDestroyOnLoad(driver);
         var handlers = driver.AddComponent<CameraInputDriver>();
@@ -35,9 +35,9 @@ public sealed class CameraInput : IDisposable
         handlers.StartCoroutine(EveryFrame());
     }
 
-    private static IFrameGrabber GrabberFor(RenderTexture target, Camera? shared)
+    private static IFrameGrabber GrabberFor(RenderTexture target, Camera? shared, Func<double?> wanted)
     {
-        if (RecordingPixelBuffers.TryCreate(GraphicsDevice.Current, target, shared) is { } buffers) return buffers;
+        if (RecordingPixelBuffers.TryCreate(GraphicsDevice.Current, target, shared, wanted) is { } buffers) return buffers;
         if (GraphicsDevice.Current is HeadlessGraphicsDevice)
         {
             Log.Warning("Recording without a GPU (headless backend): cameras draw nothing here, so the video's frames are black.");
@@ -58,15 +58,22 @@ public sealed class CameraInput : IDisposable
     private void Capture()
     {
         grabber.Collect(Commit, wait: false);
-        double now = clock.Seconds;
-        // Reading back more than one frame per slot of the file would only feed frames the recorder drops.
-        long slot = recorder.SlotAt(now);
-        if (slot <= lastSlot) return;
-        lastSlot = slot;
-        if (!grabber.DrawnThisFrame)
-            foreach (var camera in cameras)
-                if (camera.IsAlive) camera.RenderInto(target);
+        // The frame's drawing already read the camera from the screen, or found no frame wanted.
+        if (grabber.DrawnThisFrame || WantFrame() is not { } now) return;
+        foreach (var camera in cameras)
+            if (camera.IsAlive) camera.RenderInto(target);
         grabber.Read(now);
+    }
+
+    /// <summary>The clock's time when a frame is wanted now; null within a slot of the file that already has one, since
+    /// the recorder would drop it.</summary>
+    private double? WantFrame()
+    {
+        double now = clock.Seconds;
+        long slot = recorder.SlotAt(now);
+        if (slot <= lastSlot) return null;
+        lastSlot = slot;
+        return now;
     }
 
     private void Commit(ReadOnlySpan<byte> pixels, double timestamp) => recorder.CommitFrame(pixels, timestamp);

@@ -7,8 +7,8 @@ internal delegate void FrameSink(ReadOnlySpan<byte> pixels, double timestamp);
 /// frame loop does not wait for the GPU.</summary>
 internal interface IFrameGrabber : IDisposable
 {
-    /// <summary>True when this frame's drawing already put the recorded camera into the target (it was drawn once for
-    /// the screen and the recording).</summary>
+    /// <summary>True when this frame's drawing already took care of the recorded camera: it was read from the screen
+    /// as it was drawn there (or no frame was wanted), so it need not be drawn again.</summary>
     bool DrawnThisFrame { get; }
 
     /// <summary>Starts reading the target as it is now, stamped with <paramref name="timestamp"/>.</summary>

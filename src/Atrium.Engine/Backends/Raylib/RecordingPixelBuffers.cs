@@ -2,7 +2,8 @@ namespace Atrium.Engine.Backends.Raylib;
 
 /// <summary>Asynchronous read-back of a recording target through a ring of pixel-pack buffers: each frame's read is
 /// queued on the GPU behind a fence and mapped a frame or two later, once it is done, so the frame loop never waits for
-/// the GPU. It also offers the recorded camera to <see cref="RecordingSharedViews"/>.</summary>
+/// the GPU. A single recorded camera is offered to <see cref="RecordingSharedViews"/>, which has it read from the screen
+/// as it is drawn there.</summary>
 internal sealed unsafe class RecordingPixelBuffers : IFrameGrabber
 {
     private const int Ring = 3;
@@ -12,6 +13,7 @@ internal sealed unsafe class RecordingPixelBuffers : IFrameGrabber
 
     private readonly RaylibGraphicsDevice device;
     private readonly Camera? shared;
+    private readonly Func<double?> wanted;
     private readonly uint[] buffers = new uint[Ring];
     private readonly Queue<Pending> pending = new();
     private readonly int bytes;
@@ -19,10 +21,11 @@ internal sealed unsafe class RecordingPixelBuffers : IFrameGrabber
 
     private readonly record struct Pending(uint Buffer, nint Fence, double Timestamp, int Frame);
 
-    private RecordingPixelBuffers(RaylibGraphicsDevice device, RenderTexture target, Camera? shared)
+    private RecordingPixelBuffers(RaylibGraphicsDevice device, RenderTexture target, Camera? shared, Func<double?> wanted)
     {
         this.device = device;
         this.shared = shared;
+        this.wanted = wanted;
         Target = target;
         bytes = target.Width * target.Height * 4;
         fixed (uint* ids = buffers) RecordingGl.GenBuffers(Ring, ids);
@@ -36,13 +39,14 @@ internal sealed unsafe class RecordingPixelBuffers : IFrameGrabber
     }
 
     /// <summary>The read-back for a target on the Raylib device; null on another device, or when this OpenGL lacks
-    /// pixel-pack buffers or fences (said once), so the caller reads directly.</summary>
-    public static RecordingPixelBuffers? TryCreate(IGraphicsDevice device, RenderTexture target, Camera? shared)
+    /// pixel-pack buffers or fences (said once), so the caller reads directly. <paramref name="wanted"/> gives the
+    /// time stamp for a frame of <paramref name="shared"/> read from the screen, or null when none is wanted now.</summary>
+    public static RecordingPixelBuffers? TryCreate(IGraphicsDevice device, RenderTexture target, Camera? shared, Func<double?> wanted)
     {
         if (device is not RaylibGraphicsDevice gl || !MainThread.IsMainThread) return null;
         try
         {
-            return new RecordingPixelBuffers(gl, target, shared);
+            return new RecordingPixelBuffers(gl, target, shared, wanted);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
@@ -54,20 +58,32 @@ internal sealed unsafe class RecordingPixelBuffers : IFrameGrabber
 
     public RenderTexture Target { get; }
 
-    /// <summary>The frame in which <see cref="RecordingSharedViews"/> last drew the camera into the target.</summary>
-    public int DrawnFrame { get; set; } = -1;
+    /// <summary>The frame in which the shared camera was last drawn on the screen and dealt with there.</summary>
+    private int screenFrame = -1;
 
-    public bool DrawnThisFrame => shared != null && DrawnFrame == Time.FrameCount;
+    public bool DrawnThisFrame => shared != null && screenFrame == Time.FrameCount;
 
     public void Read(double timestamp)
     {
+        var gpu = device.TargetFor(Target);
+        if (gpu != null) ReadFrom(gpu.Target.Id, timestamp);
+    }
+
+    /// <summary>Reads the shared camera's frame from the screen it was just drawn on, when a frame is wanted now.</summary>
+    public void ReadScreen()
+    {
+        screenFrame = Time.FrameCount;
+        if (wanted() is not { } timestamp) return;
+        ReadFrom(device.Destination(null)!.Value.Framebuffer, timestamp);
+    }
+
+    private void ReadFrom(uint framebuffer, double timestamp)
+    {
         // Three reads still under way means the GPU is far behind: this frame is left out, the recorder repeats the last.
         if (pending.Count == Ring) return;
-        var gpu = device.TargetFor(Target);
-        if (gpu == null) return;
         uint buffer = buffers[next];
         next = (next + 1) % Ring;
-        using (device.Bind(gpu.Target.Id, Target.Width, Target.Height))
+        using (device.Bind(framebuffer, Target.Width, Target.Height))
         {
             RecordingGl.BindBuffer(RecordingGl.PixelPackBuffer, buffer);
             RecordingGl.ReadPixels(0, 0, Target.Width, Target.Height, RecordingGl.Rgba, RecordingGl.UnsignedByte, null);

@@ -42,9 +42,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!camera.IsAlive) return;
         drawnThisFrame.Add(camera);
-        // A camera being recorded at the screen's size is drawn once, for the screen and the recording.
-        if (RecordingSharedViews.TryDraw(device, camera)) return;
         Guard($"camera '{camera.Name}'", () => DrawCamera(camera));
+        // A camera recorded at the screen's size is read from the screen, before the overlays, rather than drawn again.
+        RecordingSharedViews.Drawn(device, camera);
     }
 
     private void DrawCamera(Camera camera)
