@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Atrium.Engine;
 using Atrium.Engine.Backends.Raylib;
+using Atrium.Engine.UI;
 
 namespace Atrium.EndToEnd.Tests;
 
@@ -102,5 +103,43 @@ public sealed class WindowSession : IDisposable
     {
         PlayerLoop.Reset(new ManualClock(), null);
         Backend.Dispose();
+    }
+
+    /// <summary>The screen centre of an interface element (origin bottom-left).</summary>
+    public static Vector2 Centre(Transform element)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)element).GetWorldCorners(corners);
+        var c = (corners[0] + corners[2]) / 2;
+        return new Vector2(c.X, c.Y);
+    }
+
+    /// <summary>A click through the X server at a screen point, with frames for the press and release to land.</summary>
+    public void Tap(Vector2 at)
+    {
+        MoveTo(at);
+        Frames(3);
+        Mouse(at, true);
+        Frames(2);
+        Mouse(at, false);
+        Frames(2);
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
+    public void Run(double seconds)
+    {
+        double end = Time.RealtimeAsDouble + seconds;
+        while (Time.RealtimeAsDouble < end) Frames(1);
+    }
+
+    /// <summary>Runs frames until the condition holds; throws naming <paramref name="what"/> after <paramref name="seconds"/>.</summary>
+    public void Until(string what, Func<bool> condition, double seconds)
+    {
+        double end = Time.RealtimeAsDouble + seconds;
+        while (!condition())
+        {
+            if (Time.RealtimeAsDouble > end) throw new TimeoutException($"{what} did not come within {seconds} s");
+            Frames(1);
+        }
     }
 }

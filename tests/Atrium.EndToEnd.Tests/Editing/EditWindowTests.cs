@@ -66,7 +66,7 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
             HallSetup.Apply(settings, server.ApiBase, server);
             HallScenes.RegisterAll();
             SceneManager.LoadInitial(HallScenes.Boot);
-            Until(session, "the hall with its first work", () => FirstPersonContronl.GetInstance is { isCan: true } &&
+            session.Until("the hall with its first work", () => FirstPersonContronl.GetInstance is { isCan: true } &&
                 PicContronl.GetInstance?.Slot(0).tex != null && UIContronl.optionDatas.Count > 0, 60);
             act(session, server);
         }
@@ -81,11 +81,11 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
     {
         var ui = UIContronl.GetInstance!;
         FirstPersonContronl.GetInstance!.MovePic(0, true);
-        Until(session, "the large view", () => ui.PicShow2!.ActiveSelf, 5);
-        Run(session, 0.5);
-        Tap(session, Centre(ui.PicShow2!.Transform.Find("EditPlace")!));
-        Until(session, "the edit form", () => ui.EditPanel!.ActiveSelf, 5);
-        Run(session, 0.5);
+        session.Until("the large view", () => ui.PicShow2!.ActiveSelf, 5);
+        session.Run(0.5);
+        session.Tap(WindowSession.Centre(ui.PicShow2!.Transform.Find("EditPlace")!));
+        session.Until("the edit form", () => ui.EditPanel!.ActiveSelf, 5);
+        session.Run(0.5);
         return ui;
     }
 
@@ -95,51 +95,51 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         var work = ui.targetpic!;
         Assert.Equal(work.PicName, ui.ZuoPinText!.Text);
         Shot(session, "edit-1-form");
-        var middle = Centre(ui.EditScroll!.Transform);
+        var middle = WindowSession.Centre(ui.EditScroll!.Transform);
         session.Wheel(middle, -14);
-        Run(session, 1);
+        session.Run(1);
         Shot(session, "edit-1-form-details");
         session.Wheel(middle, 20);
-        Run(session, 1);
+        session.Run(1);
 
         var form = ui.EditPanel!.Transform.Find("Card")!;
         var tile = form.Find("Body/EditScroll/Viewport/Content/Media/PictureTile/Actions")!;
-        Tap(session, Centre(tile.Find("素材库")!));
-        Until(session, "the library's thumbnails", () => ui.PicPanel!.ActiveSelf && ui.LoadPicContent!.ChildCount > 0 &&
+        session.Tap(WindowSession.Centre(tile.Find("素材库")!));
+        session.Until("the library's thumbnails", () => ui.PicPanel!.ActiveSelf && ui.LoadPicContent!.ChildCount > 0 &&
             Enumerable.Range(0, ui.LoadPicContent.ChildCount).All(i => ui.LoadPicContent.GetChild(i).GetChild(0).GameObject.ActiveSelf), 20);
-        Run(session, 0.5);
+        session.Run(0.5);
         Shot(session, "edit-2-library");
-        Tap(session, Centre(ui.PicPanel!.Transform.Find("Card/Close")!));
-        Until(session, "the library to close", () => !ui.PicPanel.ActiveSelf, 5);
+        session.Tap(WindowSession.Centre(ui.PicPanel!.Transform.Find("Card/Close")!));
+        session.Until("the library to close", () => !ui.PicPanel.ActiveSelf, 5);
 
-        Tap(session, Centre(tile.Find("本地文件")!));
+        session.Tap(WindowSession.Centre(tile.Find("本地文件")!));
         var browser = SceneManager.FindObjectOfType<FileBrowser>(true)!;
-        Until(session, "the file browser", () => browser.IsOpen, 5);
+        session.Until("the file browser", () => browser.IsOpen, 5);
         Assert.Equal(pictures.FullName, browser.CurrentFolder);
         Assert.Equal(["..", "旧作", "草图.png", "蓝色海湾.png"], browser.Entries.Select(e => e.Name).Order(StringComparer.Ordinal));
         browser.Select(browser.Entries.ToList().FindIndex(e => e.Name == "蓝色海湾.png"));
-        Run(session, 0.5);
+        session.Run(0.5);
         Shot(session, "edit-3-file-browser");
         session.Key("Return", true);
         session.Frames(2);
         session.Key("Return", false);
-        Until(session, "the picked picture on the form", () => ui.isPicChoose, 10);
-        Run(session, 0.3);
+        session.Until("the picked picture on the form", () => ui.isPicChoose, 10);
+        session.Run(0.3);
         Shot(session, "edit-4-picked");
 
-        Tap(session, Centre(form.Find("Actions/提交")!));
-        Until(session, "the form to close after the submission", () => !ui.EditPanel.ActiveSelf, 20);
+        session.Tap(WindowSession.Centre(form.Find("Actions/提交")!));
+        session.Until("the form to close after the submission", () => !ui.EditPanel.ActiveSelf, 20);
         Assert.StartsWith(server.PictureBucket.PublicBaseUrl + "ossPicUplaod/", work.Imgurl);
         Assert.Equal((1200, 800), (work.tex!.Width, work.tex.Height));
         Assert.True(ui.PicShow2!.ActiveSelf, "the large view shows the edited work again");
-        Run(session, 0.5);
+        session.Run(0.5);
         Shot(session, "edit-5-large-view");
 
-        Tap(session, Centre(ui.PicShow2.Transform.Find("ClosePic2")!));
-        Until(session, "the large view to close", () => !ui.PicShow2.ActiveSelf, 5);
+        session.Tap(WindowSession.Centre(ui.PicShow2.Transform.Find("ClosePic2")!));
+        session.Until("the large view to close", () => !ui.PicShow2.ActiveSelf, 5);
         FirstPersonContronl.GetInstance!.MovePic(0, false);
-        Until(session, "the walk to the edited work", () => Tip(ui) == "点击图片可查看", 30);
-        Run(session, 0.5);
+        session.Until("the walk to the edited work", () => Tip(ui) == "点击图片可查看", 30);
+        session.Run(0.5);
         var centre = Camera.Main!.WorldToScreenPoint(work.Transform.Position);
         var shown = session.Pixel(session.Capture(), new Vector2(centre.X, centre.Y));
         Assert.True(shown.B > shown.R + 40, $"the wall shows the new picture at its centre (saw {shown})");
@@ -170,40 +170,6 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         var corners = new Vector3[4];
         ((RectTransform)element).GetWorldCorners(corners);
         return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
-    }
-
-    private static Vector2 Centre(Transform element)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)element).GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2;
-        return new Vector2(c.X, c.Y);
-    }
-
-    private static void Tap(WindowSession session, Vector2 at)
-    {
-        session.MoveTo(at);
-        session.Frames(3);
-        session.Mouse(at, true);
-        session.Frames(2);
-        session.Mouse(at, false);
-        session.Frames(2);
-    }
-
-    private static void Run(WindowSession session, double seconds)
-    {
-        double end = Time.RealtimeAsDouble + seconds;
-        while (Time.RealtimeAsDouble < end) session.Frames(1);
-    }
-
-    private static void Until(WindowSession session, string what, Func<bool> condition, double seconds)
-    {
-        double end = Time.RealtimeAsDouble + seconds;
-        while (!condition())
-        {
-            if (Time.RealtimeAsDouble > end) throw new TimeoutException($"{what} did not come within {seconds} s");
-            session.Frames(1);
-        }
     }
 
     private void Shot(WindowSession session, string name) => output.WriteLine(session.SaveCapture(name));

@@ -47,7 +47,7 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
 
     private void Visit(WindowSession session)
     {
-        Until(session, "the hall with its first works", () => FirstPersonContronl.GetInstance is { isCan: true } &&
+        session.Until("the hall with its first works", () => FirstPersonContronl.GetInstance is { isCan: true } &&
             PicContronl.GetInstance is { } loader && loader.Transform.Children.Count(s => s.GameObject.GetComponent<PicItem>()?.tex != null) >= 3, 60);
         var walker = FirstPersonContronl.GetInstance!;
         var ui = UIContronl.GetInstance!;
@@ -58,9 +58,9 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
         session.MoveTo(new Vector2(640, 420));
         session.Frames(3);
         session.Key("Up", true);
-        Run(session, 0.9);
+        session.Run(0.9);
         session.Key("Up", false);
-        Run(session, 1);
+        session.Run(1);
         Assert.True(walker.Transform.Position.Z > start.Z + 0.3f, $"walked from {start} to {walker.Transform.Position}");
         Shot(session, "visit-2-walked");
 
@@ -77,39 +77,39 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
             session.MoveTo(from + new Vector2(20 * i, 0));
             session.Frames(1);
         }
-        Until(session, "a turn of 30 degrees", () => MathF.Abs(Mathf.DeltaAngle(yaw, Quat.ToEuler(walker.Transform.Rotation).Y)) >= 30, 10);
+        session.Until("a turn of 30 degrees", () => MathF.Abs(Mathf.DeltaAngle(yaw, Quat.ToEuler(walker.Transform.Rotation).Y)) >= 30, 10);
         session.Mouse(from + new Vector2(80, 0), false);
-        Run(session, 1);
+        session.Run(1);
         Assert.True(MathF.Abs(Mathf.DeltaAngle(yaw, Quat.ToEuler(walker.Transform.Rotation).Y)) > 5, "the drag turned the view");
         Shot(session, "visit-3-turned");
 
         // Tap a work in view: the walker goes to its viewing point and the hint invites a second tap.
         // Pictures arrive one after another; wait for one in view if none has yet.
         (PicItem Slot, Vector2 At)? seen = null;
-        Until(session, "a work with its picture in view after the walk and the turn", () => (seen = WorkInView(session)) != null, 30);
+        session.Until("a work with its picture in view after the walk and the turn", () => (seen = WorkInView(session)) != null, 30);
         var (slot, at) = seen!.Value;
-        Tap(session, at);
+        session.Tap(at);
         var point = PathContronl.GetInstance!.Point(slot.Transform.GetSiblingIndex())!.Transform;
-        Until(session, "the arrival at the work with its hint", () => Tip(ui) == "点击图片可查看", 30);
+        session.Until("the arrival at the work with its hint", () => Tip(ui) == "点击图片可查看", 30);
         Assert.True(Vector3.Distance(walker.Transform.Position, point.Position) <= 0.01f);
         Shot(session, "visit-4-hint");
 
         // The second tap opens the large view of that work.
         var centre = Camera.Main!.WorldToScreenPoint(slot.Transform.Position);
-        Tap(session, new Vector2(centre.X, centre.Y));
-        Until(session, "the large view", () => ui.PicShow2 is { ActiveSelf: true }, 5);
+        session.Tap(new Vector2(centre.X, centre.Y));
+        session.Until("the large view", () => ui.PicShow2 is { ActiveSelf: true }, 5);
         Assert.Same(slot, ui.targetpic);
         Shot(session, "visit-5-large-view");
 
         // Close it and start the tour; it passes three works.
-        Tap(session, Centre(ui.PicShow2!.Transform.Find("ClosePic2")!));
-        Until(session, "the large view to close", () => !ui.PicShow2.ActiveSelf, 5);
-        Tap(session, Centre(ui.AIOpen!.Transform));
+        session.Tap(WindowSession.Centre(ui.PicShow2!.Transform.Find("ClosePic2")!));
+        session.Until("the large view to close", () => !ui.PicShow2.ActiveSelf, 5);
+        session.Tap(WindowSession.Centre(ui.AIOpen!.Transform));
         Assert.True(ui.AIPause!.ActiveSelf);
         Assert.Equal("拖动视角或点击图片可停止浏览", Tip(ui));
         walker.SetSpeed = 1;
         var reached = new List<Transform>();
-        Until(session, "three works on the tour", () =>
+        session.Until("three works on the tour", () =>
         {
             var stop = PathContronl.GetInstance!.points.Select(p => p.Transform).FirstOrDefault(p =>
                 Vector3.Distance(walker.Transform.Position, p.Position) <= 0.01f && Quat.Angle(walker.Transform.Rotation, p.LocalRotation) <= 1);
@@ -139,40 +139,6 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
             if (Physics.Raycast(camera.ScreenPointToRay(at), out var hit) && hit.Transform == slot.Transform) return (slot, at);
         }
         return null;
-    }
-
-    private static Vector2 Centre(Transform element)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)element).GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2;
-        return new Vector2(c.X, c.Y);
-    }
-
-    private static void Tap(WindowSession session, Vector2 at)
-    {
-        session.MoveTo(at);
-        session.Frames(3);
-        session.Mouse(at, true);
-        session.Frames(2);
-        session.Mouse(at, false);
-        session.Frames(2);
-    }
-
-    private static void Run(WindowSession session, double seconds)
-    {
-        double end = Time.RealtimeAsDouble + seconds;
-        while (Time.RealtimeAsDouble < end) session.Frames(1);
-    }
-
-    private static void Until(WindowSession session, string what, Func<bool> condition, double seconds)
-    {
-        double end = Time.RealtimeAsDouble + seconds;
-        while (!condition())
-        {
-            if (Time.RealtimeAsDouble > end) throw new TimeoutException($"{what} did not come within {seconds} s");
-            session.Frames(1);
-        }
     }
 
     private void Shot(WindowSession session, string name) => output.WriteLine(session.SaveCapture(name));

@@ -34,11 +34,11 @@ public sealed class WorkViewsTests(ITestOutputHelper output) : IDisposable
     [DisplayFact]
     public void InAnUprightWindowTheLargeViewShowsThePictureAboveTheDetails() => InHall(540, 960, session =>
     {
-        Until(session, "the hall with its first works, past the start hint",
+        session.Until("the hall with its first works, past the start hint",
             () => Works().Any() && UIContronl.GetInstance?.Tip1 is { ActiveSelf: false }, 90);
         var ui = UIContronl.GetInstance!;
         ui.ShowDetails(Works().First());
-        Run(session, 1);
+        session.Run(1);
         Assert.Equal(UIContronl.Hengshu.shu, ui.pingmu);
         var picture = ui.Pic2!.RectTransform;
         var details = (RectTransform)ui.PicShow2!.Transform.Find("DetailPanel")!;
@@ -71,40 +71,40 @@ public sealed class WorkViewsTests(ITestOutputHelper output) : IDisposable
 
     private void Visit(WindowSession session)
     {
-        Until(session, "the hall with the cover and its first works", () => FirstPersonContronl.GetInstance is { isCan: true } &&
+        session.Until("the hall with the cover and its first works", () => FirstPersonContronl.GetInstance is { isCan: true } &&
             Exhabition_Cover.Get_Instance?.Img?.Texture is Texture2D { Width: > 600 } && Works().Any(w => w.Musicurl != "") &&
             Works().Any(w => w.Videourl != ""), 90);
         var ui = UIContronl.GetInstance!;
         var board = Exhabition_Cover.Get_Instance!;
-        Run(session, 1);
+        session.Run(1);
 
         // The like button on the board, facing the visitor at the start: the count goes up by one.
         string before = board.GoodNum!.Value;
         int likes = Count(before);
-        Tap(session, OnScreen(board.NoGoodBtn!.Transform));
-        Until(session, "the like count to go up", () => board.GoodNum.Value != before, 10);
+        session.Tap(OnScreen(board.NoGoodBtn!.Transform));
+        session.Until("the like count to go up", () => board.GoodNum.Value != before, 10);
         Assert.Equal(likes + 1, Count(board.GoodNum.Value));
         Assert.True(board.GoodBtn!.GameObject.ActiveSelf);
-        Run(session, 0.5);
+        session.Run(0.5);
         Shot(session, "views-1-liked");
 
         // The introduction audio from the top row: the floating bubble shows while it plays and pauses it.
-        Tap(session, Centre(ui.Transform.Find("TopRight")!.Find("IntroAudio")!));
+        session.Tap(WindowSession.Centre(ui.Transform.Find("TopRight")!.Find("IntroAudio")!));
         var intro = AudioManager.GetInstance!.Transform.GetChild(2).GameObject.GetComponent<AudioSource>()!;
-        Until(session, "the introduction audio", () => intro.IsPlaying, 20);
+        session.Until("the introduction audio", () => intro.IsPlaying, 20);
         var bubble = ui.Transform.Find("IntroBubble")!.Find("Pill")!;
-        Run(session, 0.3);
+        session.Run(0.3);
         Assert.True(bubble.GameObject.ActiveSelf);
         Assert.True(ui.AudioPause!.ActiveSelf, "the music is paused while the introduction plays");
         Shot(session, "views-1b-introduction");
-        Tap(session, Centre(bubble));
+        session.Tap(WindowSession.Centre(bubble));
         Assert.False(intro.IsPlaying);
         Assert.False(bubble.GameObject.ActiveSelf);
 
         // The cover's picture opens its close-up.
-        Tap(session, OnScreen(board.Img!.Transform));
-        Until(session, "the cover in the close-up", () => ui.Pic1Content is { ActiveSelf: true }, 20);
-        Run(session, 0.5);
+        session.Tap(OnScreen(board.Img!.Transform));
+        session.Until("the cover in the close-up", () => ui.Pic1Content is { ActiveSelf: true }, 20);
+        session.Run(0.5);
         Shot(session, "views-2-cover-closeup");
         Escape(session);
         Assert.False(ui.PicShow1!.ActiveSelf);
@@ -113,8 +113,8 @@ public sealed class WorkViewsTests(ITestOutputHelper output) : IDisposable
         var work = Works().First(w => w.Musicurl != "");
         ui.ShowDetails(work);
         var guide = AudioManager.GetInstance!.Transform.GetChild(1).GameObject.GetComponent<AudioSource>()!;
-        Until(session, "the audio guide", () => guide.IsPlaying, 20);
-        Run(session, 1);
+        session.Until("the audio guide", () => guide.IsPlaying, 20);
+        session.Run(1);
         Assert.Equal("作品名称:" + work.PicName, ui.Pic2name!.Value);
         Assert.StartsWith("\u3000\u3000", ui.Desc!.Value);
         Assert.True(ui.AudioObj!.ActiveSelf);
@@ -122,13 +122,13 @@ public sealed class WorkViewsTests(ITestOutputHelper output) : IDisposable
         Shot(session, "views-3-large-view");
 
         // Its close-up, zoomed with the wheel over the picture.
-        Tap(session, Centre(ui.PicShow2!.Transform.Find("Panel")!.Find("Actions")!.Find("CloseUp")!));
-        Until(session, "the work in the close-up", () => ui.Pic1Content is { ActiveSelf: true }, 20);
-        Run(session, 0.5);
+        session.Tap(WindowSession.Centre(ui.PicShow2!.Transform.Find("Panel")!.Find("Actions")!.Find("CloseUp")!));
+        session.Until("the work in the close-up", () => ui.Pic1Content is { ActiveSelf: true }, 20);
+        session.Run(0.5);
         var picture = ui.Pic1Content!.Transform;
         float fitted = picture.LocalScale.X;
         session.Wheel(new Vector2(640, 360), 8);
-        Run(session, 0.5);
+        session.Run(0.5);
         Assert.True(picture.LocalScale.X > fitted * 1.3f, $"the wheel zoomed from {fitted} to {picture.LocalScale.X}");
         Shot(session, "views-4-closeup-zoomed");
         Escape(session);
@@ -139,17 +139,17 @@ public sealed class WorkViewsTests(ITestOutputHelper output) : IDisposable
 
         // A work's video: its frames change while it plays.
         ui.ShowDetails(Works().First(w => w.Videourl != ""));
-        Run(session, 0.7);
-        Tap(session, Centre(ui.VideoObj!.Transform));
-        Until(session, "the video to play", () => ui.videoplayer is { IsPlaying: true }, 30);
-        Run(session, 0.5);
+        session.Run(0.7);
+        session.Tap(WindowSession.Centre(ui.VideoObj!.Transform));
+        session.Until("the video to play", () => ui.videoplayer is { IsPlaying: true }, 30);
+        session.Run(0.5);
         var first = session.Capture();
         Shot(session, "views-5-video");
-        Run(session, 1.5);
+        session.Run(1.5);
         var later = session.Capture();
         Shot(session, "views-6-video-later");
         Assert.True(Differing(first, later) > first.Length / 4 / 50, "the video's frames did not change");
-        Tap(session, Centre(ui.videoplayer!.Transform.Find("Close")!));
+        session.Tap(WindowSession.Centre(ui.videoplayer!.Transform.Find("Close")!));
         Assert.False(ui.videoplayer.GameObject.ActiveSelf);
     }
 
@@ -175,46 +175,12 @@ public sealed class WorkViewsTests(ITestOutputHelper output) : IDisposable
         return new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
     }
 
-    private static Vector2 Centre(Transform element)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)element).GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2;
-        return new Vector2(c.X, c.Y);
-    }
-
     private static void Escape(WindowSession session)
     {
         session.Key("Escape", true);
         session.Frames(2);
         session.Key("Escape", false);
         session.Frames(2);
-    }
-
-    private static void Tap(WindowSession session, Vector2 at)
-    {
-        session.MoveTo(at);
-        session.Frames(3);
-        session.Mouse(at, true);
-        session.Frames(2);
-        session.Mouse(at, false);
-        session.Frames(2);
-    }
-
-    private static void Run(WindowSession session, double seconds)
-    {
-        double end = Time.RealtimeAsDouble + seconds;
-        while (Time.RealtimeAsDouble < end) session.Frames(1);
-    }
-
-    private static void Until(WindowSession session, string what, Func<bool> condition, double seconds)
-    {
-        double end = Time.RealtimeAsDouble + seconds;
-        while (!condition())
-        {
-            if (Time.RealtimeAsDouble > end) throw new TimeoutException($"{what} did not come within {seconds} s");
-            session.Frames(1);
-        }
     }
 
     private void Shot(WindowSession session, string name) => output.WriteLine(session.SaveCapture(name));
