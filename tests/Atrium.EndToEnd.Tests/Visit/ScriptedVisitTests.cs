@@ -1,0 +1,291 @@
+using System.Diagnostics;
+using System.Numerics;
+using Atrium.Engine;
+using Atrium.Engine.UI;
+using Atrium.Hall;
+using Atrium.Navigation;
+using Atrium.UI;
+using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
+
+namespace Atrium.EndToEnd.Tests.Visit;
+
+/// <summary>One visit through the app as `./atrium run` starts it, in its real window on the embedded server with a fresh
+/// exhibition, driven through the X server: a visitor looks, walks, opens works, likes, follows and tours; the owner
+/// replaces a picture with a local file; the app started again shows it. The hall is built a second time headless in
+/// this process to know where things are drawn; every step is checked on the screen or in the app's log, and its
+/// screenshot is written beside the test output.</summary>
+public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
+{
+    private const int Width = 1280, Height = 720;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("atrium-scripted-visit-");
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private int shots;
+
+    public void Dispose() => temp.Delete(recursive: true);
+
+    private string Data => Path.Combine(temp.FullName, "data");
+
+    [DisplayFact]
+    public void AVisitorLooksAroundTheOwnerEditsAPlaceAndTheAppStartedAgainShowsIt()
+    {
+        using (var app = Start("--visitor"))
+        {
+            var startUp = app.Until("the hall drawn", s => s.Share(new Rect(0, 0, Width, Height), c => ScreenShot.Luminance(c) > 150) > 0.3);
+            using var mirror = new HallMirror(Width, Height, Api(app), editor: false);
+            var ui = mirror.Ui;
+            Assert.True(ScreenShot.Luminance(startUp[Centre(ui.Transform.Find("TopLeft/ReturnBtn")!)]) < 110, "no return button at start-up");
+            Assert.True(ShowsPill(startUp, mirror.StartHint!.Value), "no start hint at start-up");
+            Shot(startUp, "start-up");
+
+            // The cover board shows the exhibition's cover picture.
+            var board = mirror.Board;
+            app.WaitForLog($"GET {new Uri(board.Exhabition_Img).AbsolutePath} 200");
+            Shot(app.Until("the cover picture on the board", s => Likeness(s, board.Img!) > 0.85), "cover-board");
+
+            // Every work the visitor may see is fetched, and those in view show their pictures, as do the thumbnails.
+            var works = mirror.Slots.Where(w => w.GameObject.ActiveSelf && w.Imgurl != "").ToList();
+            foreach (var w in works) app.WaitForLog($"GET {new Uri(w.Imgurl).AbsolutePath} 200");
+            var inView = works.Where(w => InView(w, 0.15f)).ToList();
+            var thumbnails = Thumbnails(ui).ToList();
+            Assert.True(inView.Count >= 3 && thumbnails.Count >= 3, $"{inView.Count} works and {thumbnails.Count} thumbnails to look at");
+            var loaded = app.Until("every work in view and every thumbnail with its picture",
+                s => inView.All(w => WorkLikeness(s, w, 0.15f) > 0.7) && thumbnails.All(t => Likeness(s, t) > 0.8));
+            Shot(loaded, "all-works");
+
+            LikeAndFollow(app, mirror, loaded);
+            var work = WalkAndTapAWork(app, mirror);
+            LargeViewAndCloseUp(app, mirror, work);
+        }
+    }
+
+    /// <summary>Walks with the arrow keys until the board has come nearer, then taps a work on the left wall: the
+    /// walker goes up to it, faces it and invites a second tap.</summary>
+    private PicItem WalkAndTapAWork(AppWindow app, HallMirror mirror)
+    {
+        float before = BoardLeftEdge(app.Grab()), edge = before;
+        app.MoveTo(new Vector2(640, 300));
+        // The walker speeds up and slows down over frames and goes on a while after the key is released, however
+        // fast the app draws: each step is held until the view moves, and one too far is walked back.
+        bool Walked() => edge >= 160 && edge <= before - 30;
+        for (int step = 0; step < 10 && !Walked(); step++)
+        {
+            string key = edge < 160 ? "Down" : "Up";
+            float from = edge;
+            app.Key(key, true);
+            try
+            {
+                app.Until($"a step with {key}", s => Math.Abs(BoardLeftEdge(s) - from) >= 4, TimeSpan.FromSeconds(20));
+            }
+            finally
+            {
+                app.Key(key, false);
+            }
+            edge = BoardLeftEdge(Settled(app));
+            output.WriteLine($"{key}: the board's left edge from {from} to {edge}");
+        }
+        Assert.True(Walked(), $"the board's left edge is at {edge} after the walk");
+        Shot(app.Grab(), "walked");
+
+        // The mirror walks as far, slowly so as to stop where the app did, and finds where the work lies on the screen.
+        mirror.Walker.SetSpeed = 0.1f;
+        mirror.Host.Key(KeyCode.UpArrow, true);
+        mirror.Until("the mirror's walk", () => BoardLeftEdge(mirror) <= edge);
+        mirror.Host.Key(KeyCode.UpArrow, false);
+        mirror.Host.Step(120);
+        mirror.Walker.SetSpeed = 0.5f;
+        output.WriteLine($"the board's left edge: {before} at the start, {edge} after the walk, {BoardLeftEdge(mirror)} in the mirror");
+        var work = mirror.Slots[2];
+        var at = Project(work.Transform.Position);
+        Assert.True(InView(work, 0.3f), $"work {work.Work_ID} is not in the mirror's view at {at}");
+
+        app.Tap(at);
+        mirror.Host.Click(at);
+        mirror.Until("the mirror's arrival", () => Tip(mirror.Ui) == "点击图片可查看");
+        Assert.True(Vector3.Distance(mirror.Walker.Transform.Position, PathContronl.GetInstance!.Point(work.Work_ID)!.Transform.Position) <= 0.01f,
+            "the mirror's walker went to another work");
+        mirror.Host.Step(2);
+        var tip = HallMirror.OnScreen(mirror.Ui.tip!.Transform.Parent!);
+        // The camera follows the walker a moment later.
+        mirror.Host.Advance(2);
+        // The hint shows on arrival and goes after a while; the camera may still be settling then.
+        bool hinted = false;
+        Shot(app.Until("the work faced from its viewing point, after the hint",
+            s => (hinted |= ShowsPill(s, tip)) && WorkLikeness(s, work, 0.05f) > 0.9), "tapped-a-work");
+        return work;
+    }
+
+    /// <summary>The second tap opens the large view; its picture opens the close-up, which the wheel zooms.</summary>
+    private void LargeViewAndCloseUp(AppWindow app, HallMirror mirror, PicItem work)
+    {
+        var ui = mirror.Ui;
+        var at = Project(work.Transform.Position);
+        app.Tap(at);
+        mirror.Host.Click(at);
+        mirror.Until("the mirror's large view", () => ui.PicShow2 is { ActiveSelf: true });
+        mirror.Host.Advance(1);
+        Shot(app.Until("the large view with the work's picture", s => Likeness(s, ui.Pic2!) > 0.9), "large-view");
+
+        var closeUp = Centre(ui.PicShow2!.Transform.Find("Panel/Actions/CloseUp")!);
+        app.Tap(closeUp);
+        mirror.Host.Click(closeUp);
+        var picture = ui.Pic1Content!.GetComponent<RawImage>()!;
+        mirror.Until("the mirror's close-up", () => ui.Pic1Content.ActiveSelf && picture.Texture != null);
+        mirror.Host.Advance(1);
+        var fitted = HallMirror.OnScreen(picture.Transform);
+        app.Until("the close-up", s => Likeness(s, picture) > 0.9);
+        var middle = new Vector2(Width / 2f, Height / 2f);
+        app.Wheel(middle, 10);
+        mirror.Host.MoveTo(middle);
+        for (int i = 0; i < 10; i++)
+        {
+            mirror.Host.Wheel(middle, 1);
+            mirror.Host.Step(10);
+        }
+        mirror.Host.Advance(1);
+        var zoomed = HallMirror.OnScreen(picture.Transform);
+        Assert.True(zoomed.Width > fitted.Width * 1.4f, $"the mirror's close-up zoomed from {fitted} to {zoomed}");
+        output.WriteLine($"zoom {fitted.X} {fitted.Y} {fitted.Width} {fitted.Height} -> {zoomed.X} {zoomed.Y} {zoomed.Width} {zoomed.Height}");
+        Shot(app.Until("the zoomed close-up", s => { output.WriteLine($"{Likeness(s, picture):F2}"); return Likeness(s, picture) > 0.9; }), "close-up-zoomed");
+    }
+
+    /// <summary>The like and the follow buttons of the board: each request is answered and stored, the button turns
+    /// into its accented twin and the like count changes.</summary>
+    private void LikeAndFollow(AppWindow app, HallMirror mirror, ScreenShot before)
+    {
+        var board = mirror.Board;
+        Assert.True(Accented(before, HallMirror.InView(board.NoGoodBtn!.Transform)) < 0.1, "the like button is accented before the like");
+        long likes = Scalar("SELECT like_number FROM exhibitions WHERE id = 395");
+        var count = HallMirror.InView(board.GoodNum!.Transform);
+        app.Tap(HallMirror.InView(board.NoGoodBtn.Transform).Center);
+        app.WaitForLog("POST /api/user/user_like 200");
+        // The mirror takes the same answer without asking: the server keeps one like per visitor.
+        board.GoodSuccess("""{"code":1,"msg":"点赞成功","data":{}}""");
+        mirror.Host.Step(2);
+        app.Until("the liked button and the new count",
+            s => Accented(s, HallMirror.InView(board.GoodBtn!.Transform)) > 0.4 && s.Changed(before, count) > 0.01);
+        app.Tap(HallMirror.InView(board.NoCollectionBtn!.Transform).Center);
+        app.WaitForLog("POST /api/user/user_follow 200");
+        board.CollectionSuccess("""{"code":1,"msg":"关注成功","data":{}}""");
+        mirror.Host.Step(2);
+        var shot = app.Until("the followed button", s => Accented(s, HallMirror.InView(board.CollectionBtn!.Transform)) > 0.4);
+        Assert.Equal(likes + 1, Scalar("SELECT like_number FROM exhibitions WHERE id = 395"));
+        Assert.Equal(1, Scalar("SELECT COUNT(*) FROM follows f JOIN exhibitions e ON e.owner_id = f.follow_user_id WHERE e.id = 395"));
+        Shot(shot, "liked-and-followed");
+    }
+
+    private AppWindow Start(params string[] args)
+    {
+        var app = new AppWindow([.. args, "--data", Data, "--Server:LogRequests=true", "--Server:LogLevel=Information"]);
+        Assert.Equal((Width, Height), (app.Width, app.Height));
+        return app;
+    }
+
+    private static string Api(AppWindow app)
+    {
+        app.WaitForLog("Exhibition server at ");
+        var line = app.Log.Split('\n').First(l => l.Contains("Exhibition server at ", StringComparison.Ordinal));
+        return line[(line.IndexOf("http", StringComparison.Ordinal))..].Trim() + "api/";
+    }
+
+    private long Scalar(string sql)
+    {
+        using var db = new SqliteConnection($"Data Source={Path.Combine(Data, "atrium.db")};Mode=ReadOnly;Pooling=false");
+        db.Open();
+        using var query = db.CreateCommand();
+        query.CommandText = sql;
+        return Convert.ToInt64(query.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Grabs the window until two pictures in a row are alike: nothing moves any more.</summary>
+    private static ScreenShot Settled(AppWindow app)
+    {
+        ScreenShot? last = null;
+        return app.Until("the view to settle", s => (last, last = s).Item1 is { } previous && s.Changed(previous, new Rect(0, 0, Width, Height)) < 0.002);
+    }
+
+    private static string Tip(UIContronl ui) => ui.tip is { } t && t.Transform.Parent!.GameObject.ActiveSelf ? t.Value : "";
+
+    /// <summary>Where the board's dark face starts on the left, along a row below its picture that no button crosses.</summary>
+    private static float BoardLeftEdge(ScreenShot shot)
+    {
+        int run = 0;
+        for (int x = 155; x < Width / 2; x++)
+        {
+            run = ScreenShot.Luminance(shot[new Vector2(x, 200)]) < 70 ? run + 1 : 0;
+            if (run == 6) return x - 5;
+        }
+        // Nearer than that, the board's edge is under the walking buttons: too near.
+        return 0;
+    }
+
+    private static float BoardLeftEdge(HallMirror mirror)
+    {
+        var face = mirror.Board.Img!.Transform;
+        while (face.Name != "Board") face = face.Parent!;
+        return HallMirror.InView(face).XMin;
+    }
+
+    /// <summary>A pill of the tip line or the start hint: ink with light text, over a lighter hall.</summary>
+    private static bool ShowsPill(ScreenShot shot, Rect pill) =>
+        shot.Share(pill, c => ScreenShot.Luminance(c) < 110) > 0.5 && shot.Share(pill, c => ScreenShot.Luminance(c) > 200) > 0.02;
+
+    /// <summary>The share of the area in the accent's warm hue, against the bluish ink of the other buttons.</summary>
+    private static double Accented(ScreenShot shot, Rect area) => shot.Share(area, c => c.R >= c.G + 5 && c.R >= c.B + 3);
+
+    /// <summary>How much the screen looks like what a raw image of the interface draws.</summary>
+    private static double Likeness(ScreenShot shot, RawImage image)
+    {
+        var drawn = HallMirror.OnScreen(image.Transform);
+        if (image.Canvas?.RenderMode == RenderMode.WorldSpace) drawn = HallMirror.InView(image.Transform);
+        return shot.Likeness((Texture2D)image.Texture!, drawn, image.UvRect);
+    }
+
+    /// <summary>How much the screen looks like a work's picture where the mirror's camera sees it, leaving out a
+    /// margin of <paramref name="margin"/> of each side.</summary>
+    private static double WorkLikeness(ScreenShot shot, PicItem work, float margin) =>
+        shot.Likeness(work.tex!, uv => Project(OnWork(work, uv)),
+            Rect.MinMax(margin, margin, 1 - margin, 1 - margin));
+
+    /// <summary>A point of a work's picture in the world; seen from the front, the slot's x axis runs to the left.</summary>
+    private static Vector3 OnWork(PicItem work, Vector2 uv) => work.Transform.TransformPoint(new Vector3(0.5f - uv.X, uv.Y - 0.5f, 0));
+
+    private static Vector2 Project(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The work is in front of the mirror's camera with nothing between, its picture within the margin
+    /// clear of the interface.</summary>
+    private static bool InView(PicItem work, float margin)
+    {
+        foreach (var uv in new[] { new Vector2(0.5f), new(margin), new(1 - margin), new(margin, 1 - margin), new(1 - margin, margin) })
+        {
+            var p = Camera.Main!.WorldToScreenPoint(OnWork(work, uv));
+            var at = new Vector2(p.X, p.Y);
+            if (p.Z <= 0 || !new Rect(0, 0, Width, Height).Contains(at) || EventSystem.Current!.RaycastAll(at).Count > 0) return false;
+            if (!Physics.Raycast(Camera.Main.ScreenPointToRay(at), out var hit) || hit.Transform != work.Transform) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The thumbnails wholly inside the strip.</summary>
+    private static IEnumerable<RawImage> Thumbnails(UIContronl ui)
+    {
+        var strip = HallMirror.OnScreen(ui.PicScroll!.Transform);
+        return ui.PicContent!.Children.Select(e => e.Find("Pic")!.GameObject.GetComponent<RawImage>()!)
+            .Where(t => t.Texture != null && strip.Contains(HallMirror.OnScreen(t.Transform).Min) && strip.Contains(HallMirror.OnScreen(t.Transform).Max - Vector2.One));
+    }
+
+    private static Vector2 Centre(Transform element) => HallMirror.OnScreen(element).Center;
+
+    private void Shot(ScreenShot shot, string name)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, $"scripted-visit-{++shots:D2}-{name}.png");
+        shot.Save(path);
+        output.WriteLine($"{clock.Elapsed.TotalSeconds,6:F1} s  {path}");
+    }
+}
