@@ -109,8 +109,23 @@ internal sealed class AppWindow : IDisposable
     {
         MoveTo(at);
         ExternalTool.Text("xdotool", "mousedown", "1");
-        // A press and its release in one frame would be one event to the app.
-        Thread.Sleep(150);
+        // A press and its release within one frame would be lost to the app.
+        Thread.Sleep(250);
+        ExternalTool.Text("xdotool", "mouseup", "1");
+    }
+
+    /// <summary>Drags with the left button from one point to another, and holds still there a moment before the release
+    /// so that nothing glides on.</summary>
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        MoveTo(from);
+        ExternalTool.Text("xdotool", "mousedown", "1");
+        for (int i = 1; i <= 10; i++)
+        {
+            Thread.Sleep(50);
+            MoveTo(Vector2.Lerp(from, to, i / 10f));
+        }
+        Thread.Sleep(400);
         ExternalTool.Text("xdotool", "mouseup", "1");
     }
 
@@ -132,7 +147,7 @@ internal sealed class AppWindow : IDisposable
     public void Press(params string[] keys)
     {
         foreach (var key in keys) Key(key, true);
-        Thread.Sleep(150);
+        Thread.Sleep(250);
         foreach (var key in keys.Reverse()) Key(key, false);
     }
 

@@ -58,7 +58,171 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
             LikeAndFollow(app, mirror, loaded);
             var work = WalkAndTapAWork(app, mirror);
             LargeViewAndCloseUp(app, mirror, work);
+            AudioGuide(app, mirror);
+            Video(app, mirror);
+            GuidedTour(app, mirror);
+            Quit(app, mirror);
         }
+    }
+
+    /// <summary>The first thumbnail leads to a work with an audio guide; its large view plays the guide, and the guide's
+    /// button pauses it.</summary>
+    private void AudioGuide(AppWindow app, HallMirror mirror)
+    {
+        var ui = mirror.Ui;
+        // The strip has followed the chosen work and holds there until dragged; dragged down, it stops at its top.
+        var strip = HallMirror.OnScreen(ui.PicScroll!.Transform);
+        Vector2 from = strip.Center + new Vector2(0, strip.Height / 3), to = strip.Center - new Vector2(0, strip.Height / 2);
+        mirror.Host.Drag(from, to, release: false);
+        mirror.Host.Step(20);
+        mirror.Host.Release();
+        mirror.Host.Step(20);
+        var first = Entry(ui, 0).GameObject.GetComponent<RawImage>()!;
+        Retried(app, "the strip at its top", () => app.Drag(from, to), s => Likeness(s, first) > 0.9);
+        var work = Approach(app, mirror, 0);
+        Assert.NotEqual("", work.Musicurl);
+        Open(app, mirror, work);
+        app.WaitForLog($"GET {new Uri(work.Musicurl).AbsolutePath} 200");
+        mirror.Until("the mirror's guide", () => ui.PalyOther!.ActiveSelf);
+        var guide = HallMirror.OnScreen(ui.AudioObj!.Transform);
+        Shot(app.Until("the guide playing, its button offering a pause", s => Accented(s, guide) > 0.3), "audio-guide");
+        Tap(app, mirror, Centre(ui.PalyOther!.Transform));
+        Assert.True(ui.PauseOther!.ActiveSelf, "the mirror's guide is not paused");
+        app.Until("the guide paused", s => Accented(s, guide) < 0.05);
+        Escape(app, mirror);
+        app.Until("the hall again", s => WorkLikeness(s, work, 0.05f) > 0.9);
+    }
+
+    /// <summary>Further down the strip, a work with a video: its large view plays it, and the frames change.</summary>
+    private void Video(AppWindow app, HallMirror mirror)
+    {
+        var ui = mirror.Ui;
+        var work = mirror.Slots.First(w => w.Videourl != "" && w.GameObject.ActiveSelf);
+        // Choosing the work above it brings its thumbnail into the strip.
+        var strip = HallMirror.OnScreen(ui.PicScroll!.Transform);
+        var above = HallMirror.OnScreen(Entry(ui, work.Work_ID - 1).Parent!);
+        Retried(app, $"thumbnail {work.Work_ID - 1} chosen", () => app.Tap(above.Center), s => Accented(s, above) > 0.05);
+        mirror.Host.Click(above.Center);
+        var entry = Entry(ui, work.Work_ID);
+        mirror.Until("the mirror's strip to show the work", () => strip.Contains(HallMirror.OnScreen(entry).Min) && strip.Contains(HallMirror.OnScreen(entry).Max));
+        mirror.Host.Advance(1);
+        app.Until("the strip to show the work", s => Likeness(s, entry.GameObject.GetComponent<RawImage>()!) > 0.9);
+        Approach(app, mirror, work.Work_ID);
+        Open(app, mirror, work);
+        Tap(app, mirror, Centre(ui.VideoObj!.Transform));
+        mirror.Until("the mirror's video", () => ui.videoplayer is { IsPlaying: true });
+        var frame = HallMirror.OnScreen(ui.VideoTexture!.Transform);
+        var first = app.Until("the video's first frame", s => s.Share(frame, c => ScreenShot.Luminance(c) > 50) > 0.5);
+        Shot(app.Until("the video's frames moving", s => s.Changed(first, frame) > 0.05), "video");
+        Tap(app, mirror, Centre(ui.videoplayer!.Transform.Find("Close")!));
+        app.Until("the large view again", s => Likeness(s, ui.Pic2!) > 0.9);
+        Escape(app, mirror);
+        app.Until("the hall again", s => WorkLikeness(s, work, 0.05f) > 0.9);
+    }
+
+    /// <summary>Space starts the tour, which goes from work to work and stops facing each for half a second, with the
+    /// tour's tip; Space again pauses it.</summary>
+    private void GuidedTour(AppWindow app, HallMirror mirror)
+    {
+        var ui = mirror.Ui;
+        var path = PathContronl.GetInstance!;
+        var start = mirror.Walker.Transform.Position;
+        app.Press("space");
+        Press(mirror, KeyCode.Space);
+        // The mirror tours ahead and notes where each of the next three works shows while the tour waits before it.
+        var stops = new List<(PicItem Work, Vector2 From, Vector2 To)>();
+        while (stops.Count < 3)
+        {
+            PathPoints? at = null;
+            mirror.Until("the mirror's tour at its next work", () => (at = path.points.FirstOrDefault(p =>
+                Vector3.Distance(p.Transform.Position, start) > 0.5f && stops.All(s => s.Work.Work_ID != p.Transform.GetSiblingIndex()) &&
+                Vector3.Distance(mirror.Walker.Transform.Position, p.Transform.Position) <= 0.01f &&
+                Quat.Angle(mirror.Walker.Transform.Rotation, p.Transform.LocalRotation) <= 1)) != null);
+            mirror.Host.Advance(0.4f);
+            var work = mirror.Slots[at!.Transform.GetSiblingIndex()];
+            stops.Add((work, Project(OnWork(work, Vector2.Zero)), Project(OnWork(work, Vector2.One))));
+        }
+        var tip = HallMirror.OnScreen(ui.tip!.Transform.Parent!);
+        Assert.Equal("拖动视角或点击图片可停止浏览", ui.tip.Value);
+        Shot(app.Until("the tour facing one of the next works, with its tip", s => ShowsPill(s, tip) &&
+            stops.Any(t => t.Work.tex != null && s.Likeness(t.Work.tex, uv => t.From + uv * (t.To - t.From), Rect.MinMax(0.05f, 0.05f, 0.95f, 0.95f)) > 0.8),
+            TimeSpan.FromSeconds(90)), "guided-tour");
+        app.Press("space");
+        app.Until("the tour paused: no tip", s => !ShowsPill(s, tip));
+    }
+
+    /// <summary>The return button closes the app.</summary>
+    private static void Quit(AppWindow app, HallMirror mirror) =>
+        QuitWith(app, Centre(mirror.Ui.Transform.Find("TopLeft/ReturnBtn")!));
+
+    private static void QuitWith(AppWindow app, Vector2 returnButton)
+    {
+        app.Tap(returnButton);
+        Assert.Equal(0, app.WaitForExit(Patience));
+    }
+
+    /// <summary>Taps a work's thumbnail: the walker goes up to the work, whose picture then fills the middle of the view.</summary>
+    private PicItem Approach(AppWindow app, HallMirror mirror, int slot)
+    {
+        var work = mirror.Slots[slot];
+        var entry = HallMirror.OnScreen(Entry(mirror.Ui, slot).Parent!);
+        Retried(app, $"thumbnail {slot} chosen", () => app.Tap(entry.Center), s => Accented(s, entry) > 0.05);
+        mirror.Host.Click(entry.Center);
+        mirror.Until("the mirror's arrival", () => Tip(mirror.Ui) == (work.Imgurl != "" ? "点击图片可查看" : "点击图片可编辑"));
+        mirror.Host.Advance(2);
+        app.Until($"the arrival at work {slot}", s => WorkLikeness(s, work, 0.05f) > 0.9);
+        return work;
+    }
+
+    /// <summary>Taps the work in front: its large view opens with its picture.</summary>
+    private static ScreenShot Open(AppWindow app, HallMirror mirror, PicItem work)
+    {
+        Tap(app, mirror, Project(work.Transform.Position));
+        mirror.Until("the mirror's large view", () => mirror.Ui.PicShow2 is { ActiveSelf: true });
+        mirror.Host.Advance(1);
+        return app.Until("the large view with the work's picture", s => Likeness(s, mirror.Ui.Pic2!) > 0.9);
+    }
+
+    private static Transform Entry(UIContronl ui, int slot) =>
+        ui.PicContent!.Find(slot.ToString(System.Globalization.CultureInfo.InvariantCulture))!.Find("Pic")!;
+
+    /// <summary>Does something that may be done again until the screen shows it done: a press can be lost when the app
+    /// misses a frame between the press and the release.</summary>
+    private static void Retried(AppWindow app, string what, Action act, Func<ScreenShot, bool> done)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            act();
+            try
+            {
+                app.Until(what, done, TimeSpan.FromSeconds(attempt < 3 ? 5 : 60));
+                return;
+            }
+            catch (TimeoutException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
+    /// <summary>The same tap in the app and in the mirror.</summary>
+    private static void Tap(AppWindow app, HallMirror mirror, Vector2 at)
+    {
+        app.Tap(at);
+        mirror.Host.Click(at);
+        mirror.Host.Step(2);
+    }
+
+    private static void Escape(AppWindow app, HallMirror mirror)
+    {
+        app.Press("Escape");
+        Press(mirror, KeyCode.Escape);
+    }
+
+    private static void Press(HallMirror mirror, KeyCode key)
+    {
+        mirror.Host.Key(key, true);
+        mirror.Host.Key(key, false);
+        mirror.Host.Step(2);
     }
 
     /// <summary>Walks with the arrow keys until the board has come nearer, then taps a work on the left wall: the
@@ -121,16 +285,8 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
     private void LargeViewAndCloseUp(AppWindow app, HallMirror mirror, PicItem work)
     {
         var ui = mirror.Ui;
-        var at = Project(work.Transform.Position);
-        app.Tap(at);
-        mirror.Host.Click(at);
-        mirror.Until("the mirror's large view", () => ui.PicShow2 is { ActiveSelf: true });
-        mirror.Host.Advance(1);
-        Shot(app.Until("the large view with the work's picture", s => Likeness(s, ui.Pic2!) > 0.9), "large-view");
-
-        var closeUp = Centre(ui.PicShow2!.Transform.Find("Panel/Actions/CloseUp")!);
-        app.Tap(closeUp);
-        mirror.Host.Click(closeUp);
+        Shot(Open(app, mirror, work), "large-view");
+        Tap(app, mirror, Centre(ui.PicShow2!.Transform.Find("Panel/Actions/CloseUp")!));
         var picture = ui.Pic1Content!.GetComponent<RawImage>()!;
         mirror.Until("the mirror's close-up", () => ui.Pic1Content.ActiveSelf && picture.Texture != null);
         mirror.Host.Advance(1);
@@ -147,8 +303,13 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         mirror.Host.Advance(1);
         var zoomed = HallMirror.OnScreen(picture.Transform);
         Assert.True(zoomed.Width > fitted.Width * 1.4f, $"the mirror's close-up zoomed from {fitted} to {zoomed}");
-        output.WriteLine($"zoom {fitted.X} {fitted.Y} {fitted.Width} {fitted.Height} -> {zoomed.X} {zoomed.Y} {zoomed.Width} {zoomed.Height}");
-        Shot(app.Until("the zoomed close-up", s => { output.WriteLine($"{Likeness(s, picture):F2}"); return Likeness(s, picture) > 0.9; }), "close-up-zoomed");
+        Shot(app.Until("the zoomed close-up", s => Likeness(s, picture) > 0.9), "close-up-zoomed");
+
+        // Escape closes the close-up, then the large view.
+        Escape(app, mirror);
+        app.Until("the large view again", s => Likeness(s, ui.Pic2!) > 0.9);
+        Escape(app, mirror);
+        app.Until("the hall again", s => WorkLikeness(s, work, 0.05f) > 0.9);
     }
 
     /// <summary>The like and the follow buttons of the board: each request is answered and stored, the button turns
