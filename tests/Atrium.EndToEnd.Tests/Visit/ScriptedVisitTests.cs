@@ -63,6 +63,92 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
             GuidedTour(app, mirror);
             Quit(app, mirror);
         }
+
+        string picture = Path.Combine(temp.FullName, "magenta.png");
+        var flat = new Texture2D(800, 600);
+        flat.SetPixels32(Enumerable.Repeat(new Color32(255, 0, 255, 255), 800 * 600).ToArray());
+        File.WriteAllBytes(picture, flat.EncodeToPNG());
+        using (var app = Start("--editor"))
+        {
+            using var mirror = new HallMirror(Width, Height, Api(app), editor: true);
+            EditThePlaceOfTheFirstWork(app, mirror, picture);
+        }
+
+        // Started again on the same data, the app shows the new picture in the strip and on the wall.
+        using (var app = Start("--visitor"))
+        {
+            using var mirror = new HallMirror(Width, Height, Api(app), editor: false);
+            var first = HallMirror.OnScreen(Entry(mirror.Ui, 0));
+            app.Until("the new picture in the first thumbnail", s => Magenta(s, first) > 0.8);
+            var work = Approach(app, mirror, 0, s => Magenta(s, Inner(mirror.Slots[0])) > 0.8);
+            Shot(app.Grab(), "edit-after-restart");
+            Quit(app, mirror);
+        }
+    }
+
+    /// <summary>The owner opens the first work's edit form from its large view, picks a local picture through the file
+    /// browser by typing its path and submits: the picture is uploaded, the place is stored and shown anew.</summary>
+    private void EditThePlaceOfTheFirstWork(AppWindow app, HallMirror mirror, string picture)
+    {
+        var ui = mirror.Ui;
+        string before = Stored("SELECT image FROM places WHERE exhibition_id = 395 ORDER BY slot LIMIT 1");
+        var first = Entry(ui, 0).GameObject.GetComponent<RawImage>()!;
+        app.Until("the owner's hall with its first thumbnail", s => Likeness(s, first) > 0.9);
+        var work = Approach(app, mirror, 0);
+        var largeView = Open(app, mirror, work);
+        Tap(app, mirror, Centre(ui.PicShow2!.Transform.Find("EditPlace")!));
+        mirror.Until("the mirror's edit form", () => ui.EditPanel!.ActiveSelf);
+        mirror.Host.Advance(1);
+        var form = ui.EditPanel!.Transform.Find("Card")!;
+        var tile = form.Find("Body/EditScroll/Viewport/Content/Media/PictureTile")!;
+        var tileArea = HallMirror.OnScreen(tile);
+        var shown = app.Until("the edit form", s => s.Changed(largeView, tileArea) > 0.3);
+        Assert.True(Magenta(shown, tileArea) < 0.01, "the form shows a magenta picture before one is picked");
+
+        Tap(app, mirror, Centre(tile.Find("Actions/本地文件")!));
+        var browser = SceneManager.FindObjectOfType<FileBrowser>(true)!;
+        mirror.Until("the mirror's file browser", () => browser.IsOpen);
+        mirror.Host.Advance(1);
+        var field = HallMirror.OnScreen(browser.PathField!.Transform);
+        app.Until("the file browser", s => s.Changed(shown, field) > 0.2);
+        Tap(app, mirror, field.Center);
+        app.Press("ctrl", "a");
+        app.Type(picture);
+        app.Press("Return");
+        mirror.Host.Key(KeyCode.LeftControl, true);
+        mirror.Host.Key(KeyCode.A, true);
+        mirror.Host.Key(KeyCode.A, false);
+        mirror.Host.Key(KeyCode.LeftControl, false);
+        mirror.Host.Type(picture);
+        Press(mirror, KeyCode.Return);
+        mirror.Until("the mirror's picked picture", () => ui.isPicChoose);
+        Shot(app.Until("the local picture on the form", s => Magenta(s, tileArea) > 0.2), "edit-local-picture");
+
+        // The mirror leaves the server alone: it cancels where the app submits.
+        app.Tap(Centre(form.Find("Actions/提交")!));
+        ui.Edit(false);
+        mirror.Host.Advance(1);
+        app.Until("the upload of the picture", () => app.Log.Split('\n').Any(l =>
+            l.Contains("PUT /", StringComparison.Ordinal) && l.Contains("/ossPicUplaod/", StringComparison.Ordinal) && l.Contains(" 200 ", StringComparison.Ordinal)), Patience);
+        app.WaitForLog("POST /api/Gallery/editGalleryPlace 200");
+        var drawn = HallMirror.OnScreen(ui.Pic2!.Transform);
+        Shot(app.Until("the large view with the new picture", s => Magenta(s, drawn) > 0.8), "edit-submitted");
+        string after = Stored("SELECT image FROM places WHERE exhibition_id = 395 ORDER BY slot LIMIT 1");
+        Assert.NotEqual(before, after);
+        Assert.Contains("ossPicUplaod/", after, StringComparison.Ordinal);
+
+        Escape(app, mirror);
+        app.Until("the new picture on the wall", s => Magenta(s, Inner(work)) > 0.8);
+        Quit(app, mirror);
+    }
+
+    private static double Magenta(ScreenShot shot, Rect area) => shot.Share(area, c => c.R > 140 && c.B > 140 && c.G * 2 < c.R && c.G * 2 < c.B);
+
+    /// <summary>The middle of a work's picture as the mirror's camera sees it from in front.</summary>
+    private static Rect Inner(PicItem work)
+    {
+        Vector2 a = Project(OnWork(work, new Vector2(0.25f))), b = Project(OnWork(work, new Vector2(0.75f)));
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
     /// <summary>The first thumbnail leads to a work with an audio guide; its large view plays the guide, and the guide's
@@ -162,7 +248,7 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>Taps a work's thumbnail: the walker goes up to the work, whose picture then fills the middle of the view.</summary>
-    private PicItem Approach(AppWindow app, HallMirror mirror, int slot)
+    private PicItem Approach(AppWindow app, HallMirror mirror, int slot, Func<ScreenShot, bool>? arrived = null)
     {
         var work = mirror.Slots[slot];
         var entry = HallMirror.OnScreen(Entry(mirror.Ui, slot).Parent!);
@@ -170,7 +256,7 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         mirror.Host.Click(entry.Center);
         mirror.Until("the mirror's arrival", () => Tip(mirror.Ui) == (work.Imgurl != "" ? "点击图片可查看" : "点击图片可编辑"));
         mirror.Host.Advance(2);
-        app.Until($"the arrival at work {slot}", s => WorkLikeness(s, work, 0.05f) > 0.9);
+        app.Until($"the arrival at work {slot}", arrived ?? (s => WorkLikeness(s, work, 0.05f) > 0.9));
         return work;
     }
 
@@ -351,13 +437,17 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         return line[(line.IndexOf("http", StringComparison.Ordinal))..].Trim() + "api/";
     }
 
-    private long Scalar(string sql)
+    private string Stored(string sql) => Convert.ToString(Query(sql), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+
+    private long Scalar(string sql) => Convert.ToInt64(Query(sql), System.Globalization.CultureInfo.InvariantCulture);
+
+    private object? Query(string sql)
     {
         using var db = new SqliteConnection($"Data Source={Path.Combine(Data, "atrium.db")};Mode=ReadOnly;Pooling=false");
         db.Open();
         using var query = db.CreateCommand();
         query.CommandText = sql;
-        return Convert.ToInt64(query.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        return query.ExecuteScalar();
     }
 
     /// <summary>Grabs the window until two pictures in a row are alike: nothing moves any more.</summary>
