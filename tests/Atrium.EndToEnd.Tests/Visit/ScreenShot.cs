@@ -51,8 +51,8 @@ internal sealed class ScreenShot(int width, int height, byte[] rgbTopDown)
 
     /// <summary>How much the screen looks like <paramref name="picture"/> where <paramref name="toScreen"/> puts it: the
     /// correlation of the colours of 8 x 8 cells of the part <paramref name="shown"/> of the picture (texture
-    /// coordinates) with the same cells on the screen, each sampled at the same 64 points on both. 1 is the picture itself under any lighting; near 0 is
-    /// something else.</summary>
+    /// coordinates) with the same cells on the screen, each sampled at the same 64 points on both. 1 is the picture
+    /// itself under any lighting; near 0 is something else.</summary>
     public double Likeness(Texture2D picture, Func<Vector2, Vector2> toScreen, Rect shown)
     {
         const int Cells = 8, Taps = 8;

@@ -35,26 +35,7 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         {
             var startUp = app.Until("the hall drawn", s => s.Share(new Rect(0, 0, Width, Height), c => ScreenShot.Luminance(c) > 150) > 0.3);
             using var mirror = new HallMirror(Width, Height, Api(app), editor: false);
-            var ui = mirror.Ui;
-            Assert.True(ScreenShot.Luminance(startUp[Centre(ui.Transform.Find("TopLeft/ReturnBtn")!)]) < 110, "no return button at start-up");
-            Assert.True(ShowsPill(startUp, mirror.StartHint!.Value), "no start hint at start-up");
-            Shot(startUp, "start-up");
-
-            // The cover board shows the exhibition's cover picture.
-            var board = mirror.Board;
-            app.WaitForLog($"GET {new Uri(board.Exhabition_Img).AbsolutePath} 200");
-            Shot(app.Until("the cover picture on the board", s => Likeness(s, board.Img!) > 0.85), "cover-board");
-
-            // Every work the visitor may see is fetched, and those in view show their pictures, as do the thumbnails.
-            var works = mirror.Slots.Where(w => w.GameObject.ActiveSelf && w.Imgurl != "").ToList();
-            foreach (var w in works) app.WaitForLog($"GET {new Uri(w.Imgurl).AbsolutePath} 200");
-            var inView = works.Where(w => InView(w, 0.15f)).ToList();
-            var thumbnails = Thumbnails(ui).ToList();
-            Assert.True(inView.Count >= 3 && thumbnails.Count >= 3, $"{inView.Count} works and {thumbnails.Count} thumbnails to look at");
-            var loaded = app.Until("every work in view and every thumbnail with its picture",
-                s => inView.All(w => WorkLikeness(s, w, 0.15f) > 0.7) && thumbnails.All(t => Likeness(s, t) > 0.8));
-            Shot(loaded, "all-works");
-
+            var loaded = StartUpCoverAndWorks(app, mirror, startUp);
             LikeAndFollow(app, mirror, loaded);
             var work = WalkAndTapAWork(app, mirror);
             LargeViewAndCloseUp(app, mirror, work);
@@ -80,10 +61,34 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
             using var mirror = new HallMirror(Width, Height, Api(app), editor: false);
             var first = HallMirror.OnScreen(Entry(mirror.Ui, 0));
             app.Until("the new picture in the first thumbnail", s => Magenta(s, first) > 0.8);
-            var work = Approach(app, mirror, 0, s => Magenta(s, Inner(mirror.Slots[0])) > 0.8);
+            Approach(app, mirror, 0, s => Magenta(s, Inner(mirror.Slots[0])) > 0.8);
             Shot(app.Grab(), "edit-after-restart");
             Quit(app, mirror);
         }
+    }
+
+    /// <summary>The first picture shows the interface and the start hint; then the cover comes, and every work the
+    /// visitor may see is fetched, those in view showing their pictures, as do the thumbnails.</summary>
+    private ScreenShot StartUpCoverAndWorks(AppWindow app, HallMirror mirror, ScreenShot startUp)
+    {
+        var ui = mirror.Ui;
+        Assert.True(ScreenShot.Luminance(startUp[Centre(ui.Transform.Find("TopLeft/ReturnBtn")!)]) < 110, "no return button at start-up");
+        Assert.True(ShowsPill(startUp, mirror.StartHint!.Value), "no start hint at start-up");
+        Shot(startUp, "start-up");
+
+        var board = mirror.Board;
+        app.WaitForLog($"GET {new Uri(board.Exhabition_Img).AbsolutePath} 200");
+        Shot(app.Until("the cover picture on the board", s => Likeness(s, board.Img!) > 0.85), "cover-board");
+
+        var works = mirror.Slots.Where(w => w.GameObject.ActiveSelf && w.Imgurl != "").ToList();
+        foreach (var w in works) app.WaitForLog($"GET {new Uri(w.Imgurl).AbsolutePath} 200");
+        var inView = works.Where(w => InView(w, 0.15f)).ToList();
+        var thumbnails = Thumbnails(ui).ToList();
+        Assert.True(inView.Count >= 3 && thumbnails.Count >= 3, $"{inView.Count} works and {thumbnails.Count} thumbnails to look at");
+        var loaded = app.Until("every work in view and every thumbnail with its picture",
+            s => inView.All(w => WorkLikeness(s, w, 0.15f) > 0.7) && thumbnails.All(t => Likeness(s, t) > 0.8));
+        Shot(loaded, "all-works");
+        return loaded;
     }
 
     /// <summary>The owner opens the first work's edit form from its large view, picks a local picture through the file
@@ -340,12 +345,13 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         Shot(app.Grab(), "walked");
 
         // The mirror walks as far, slowly so as to stop where the app did, and finds where the work lies on the screen.
+        float speed = mirror.Walker.SetSpeed;
         mirror.Walker.SetSpeed = 0.1f;
         mirror.Host.Key(KeyCode.UpArrow, true);
         mirror.Until("the mirror's walk", () => BoardLeftEdge(mirror) <= edge);
         mirror.Host.Key(KeyCode.UpArrow, false);
         mirror.Host.Step(120);
-        mirror.Walker.SetSpeed = 0.5f;
+        mirror.Walker.SetSpeed = speed;
         output.WriteLine($"the board's left edge: {before} at the start, {edge} after the walk, {BoardLeftEdge(mirror)} in the mirror");
         var work = mirror.Slots[2];
         var at = Project(work.Transform.Position);
