@@ -45,14 +45,13 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
             Quit(app, mirror);
         }
 
-        string pictures = Directory.CreateDirectory(Path.Combine(temp.FullName, "pictures")).FullName;
-        string picture = Path.Combine(pictures, "magenta.png");
+        string picture = Path.Combine(temp.FullName, "magenta.png");
         var flat = new Texture2D(800, 600);
         flat.SetPixels32(Enumerable.Repeat(new Color32(255, 0, 255, 255), 800 * 600).ToArray());
         File.WriteAllBytes(picture, flat.EncodeToPNG());
-        using (var app = Start("--editor", "--Picker:StartFolder=" + pictures))
+        using (var app = Start("--editor"))
         {
-            using var mirror = new HallMirror(Width, Height, Api(app), editor: true, pictures);
+            using var mirror = new HallMirror(Width, Height, Api(app), editor: true);
             EditThePlaceOfTheFirstWork(app, mirror, picture);
         }
 
@@ -92,8 +91,8 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         return loaded;
     }
 
-    /// <summary>The owner opens the first work's edit form from its large view, picks a local picture in the built-in
-    /// file browser and submits: the picture is uploaded, the place is stored and shown anew.</summary>
+    /// <summary>The owner opens the first work's edit form from its large view, picks a local picture by typing its path
+    /// into the built-in file browser's bar and submits: the picture is uploaded, the place is stored and shown anew.</summary>
     private void EditThePlaceOfTheFirstWork(AppWindow app, HallMirror mirror, string picture)
     {
         var ui = mirror.Ui;
@@ -115,18 +114,26 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         var browser = SceneManager.FindObjectOfType<FileBrowser>(true)!;
         mirror.Until("the mirror's file browser", () => browser.IsOpen);
         mirror.Host.Advance(1);
-        // The browser opens in the folder of pictures, which holds the one picture: its row, then the choose button,
-        // once the browser has faded in and takes taps.
-        var row = HallMirror.OnScreen(Labelled(browser.Transform, Path.GetFileName(picture)));
-        app.Until("the file browser with the picture", s => s.Changed(shown, row) > 0.2);
-        Settled(app);
-        Tap(app, mirror, row.Center);
-        var choose = HallMirror.OnScreen(Labelled(browser.Transform, "选择")).Center;
-        mirror.Host.Click(choose);
+        // Once the browser has faded in and takes taps, the picture's path goes into its bar.
+        var field = HallMirror.OnScreen(browser.PathField!.Transform);
+        var opened = app.Until("the file browser", s => s.Changed(shown, field) > 0.2);
+        opened = Settled(app);
+        Retried(app, "the path in the browser's bar", () =>
+        {
+            app.Tap(field.Center);
+            app.Press("ctrl", "a");
+            app.Type(picture);
+        }, s => s.Changed(opened, field) > 0.05);
+        app.Press("Return");
+        mirror.Host.Click(field.Center);
+        mirror.Host.Key(KeyCode.LeftControl, true);
+        mirror.Host.Key(KeyCode.A, true);
+        mirror.Host.Key(KeyCode.A, false);
+        mirror.Host.Key(KeyCode.LeftControl, false);
+        mirror.Host.Type(picture);
+        Press(mirror, KeyCode.Return);
         mirror.Until("the mirror's picked picture", () => ui.isPicChoose);
-        Settled(app);
-        Retried(app, "the local picture on the form", () => app.Tap(choose), s => Magenta(s, tileArea) > 0.2);
-        Shot(app.Grab(), "edit-local-picture");
+        Shot(app.Until("the local picture on the form", s => Magenta(s, tileArea) > 0.2), "edit-local-picture");
 
         // The mirror leaves the server alone: it cancels where the app submits.
         app.Tap(Centre(form.Find("Actions/提交")!));
@@ -145,12 +152,6 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         app.Until("the new picture on the wall", s => Magenta(s, Inner(work)) > 0.8);
         Quit(app, mirror);
     }
-
-    /// <summary>The element whose label reads <paramref name="label"/>: a button or a row of a list.</summary>
-    private static Transform Labelled(Transform root, string label) =>
-        Descendants(root).First(t => t.GameObject.GetComponent<Text>() is { } text && text.Value == label && t.GameObject.ActiveInHierarchy).Parent!;
-
-    private static IEnumerable<Transform> Descendants(Transform root) => root.Children.SelectMany(c => Descendants(c).Prepend(c));
 
     private static double Magenta(ScreenShot shot, Rect area) => shot.Share(area, c => c.R > 140 && c.B > 140 && c.G * 2 < c.R && c.G * 2 < c.B);
 
