@@ -48,17 +48,8 @@ public sealed partial class HttpHelper
         try
         {
             request.Send();
-            var watch = new StallWatch(request);
-            while (!request.IsDone)
-            {
-                if (watch.Stalled(downTimeOut) && Fail != null)
-                {
-                    Tip("请求超时");
-                    Fail("连接超时");
-                    yield break;
-                }
-                yield return null;
-            }
+            yield return UntilDone(request, Fail, "请求超时", StallTip.BeforeFail);
+            if (!request.IsDone) yield break;
             yield return null;
             try
             {
@@ -98,17 +89,8 @@ public sealed partial class HttpHelper
         try
         {
             request.Send();
-            var watch = new StallWatch(request);
-            while (!request.IsDone)
-            {
-                if (watch.Stalled(downTimeOut) && Fail != null)
-                {
-                    Fail("连接超时");
-                    Tip("请求超时");
-                    yield break;
-                }
-                yield return null;
-            }
+            yield return UntilDone(request, Fail, "请求超时", StallTip.AfterFail);
+            if (!request.IsDone) yield break;
             yield return null;
             if (request.Result == WebRequestResult.ConnectionError)
             {
@@ -149,17 +131,8 @@ public sealed partial class HttpHelper
         try
         {
             request.Send();
-            var watch = new StallWatch(request);
-            while (!request.IsDone)
-            {
-                if (watch.Stalled(downTimeOut) && Fail != null)
-                {
-                    Fail("连接超时");
-                    Tip("请求超时");
-                    yield break;
-                }
-                yield return null;
-            }
+            yield return UntilDone(request, Fail, "请求超时", StallTip.AfterFail);
+            if (!request.IsDone) yield break;
             yield return null;
             if (request.Result == WebRequestResult.ConnectionError)
             {

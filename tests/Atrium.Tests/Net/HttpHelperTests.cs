@@ -154,13 +154,18 @@ public sealed class HttpHelperTests : IDisposable
     {
         var order = new List<string>();
         var ui = UIContronl.GetInstance!;
-        web.Stall("p.jpg").Stall("a.mp3");
+        web.Stall("p.jpg").Stall("v.mp4").Stall("a.mp3");
         http.Pic("http://m/p.jpg", 1000, 1000, null, f => order.Add($"pic fail, tip '{tip.Value}'"));
         host.Advance(16);
         ui.HideTip();
+        http.VideoPic("http://m/v.mp4", 0, 0, null, f => order.Add($"still fail, tip '{tip.Value}'"));
+        host.Advance(16);
+        Assert.Equal("请求超时", tip.Value);
+        ui.HideTip();
         http.Audio("http://m/a.mp3", null, f => order.Add($"audio fail, tip '{tip.Value}'"));
         host.Advance(16);
-        Assert.Equal(["pic fail, tip '请求超时'", "audio fail, tip ''"], order);
+        Assert.Equal("请求超时", tip.Value);
+        Assert.Equal(["pic fail, tip '请求超时'", "still fail, tip ''", "audio fail, tip ''"], order);
     }
 
     [Fact]
