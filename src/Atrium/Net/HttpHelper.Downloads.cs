@@ -50,7 +50,10 @@ public sealed partial class HttpHelper
             request.Send();
             yield return UntilDone(request, Fail, "请求超时", StallTip.BeforeFail);
             if (!request.IsDone) yield break;
+            // The picture compresses off the main thread during the frame the download waits before its callback.
+            var compression = handler.Texture?.CompressInBackground(false);
             yield return null;
+            if (compression is { IsDone: false }) yield return compression;
             try
             {
                 if (request.Result == WebRequestResult.ConnectionError)
@@ -61,7 +64,6 @@ public sealed partial class HttpHelper
                 {
                     var texture = handler.Texture ??
                                   throw new InvalidOperationException($"no picture from {url}: {request.Error ?? "the reply is not a picture"}");
-                    texture.Compress(false);
                     texture.Apply();
                     Success?.Invoke(texture, target);
                     handler.Dispose();

@@ -138,13 +138,21 @@ public sealed class HttpHelperTests : IDisposable
     }
 
     [Fact]
-    public void APictureIsCompressedAndHandedOverWithItsTarget()
+    public void APictureIsHandedOverCompressedWithItsTargetTheFrameAfterItsDownloadIsDone()
     {
         web.Reply("p.jpg", 200, Png(64, 32));
         var target = new GameObject("entry");
         (Texture2D Tex, GameObject? Target)? got = null;
         http.Pic("http://media.test/p.jpg", 1000, 1000, (t, g) => got = (t, g), f => calls.Add(f), target);
-        Assert.True(host.StepUntil(() => got != null));
+        // The reply arrives in frame 1 and is decoded by frame 2, when the download is done; the callback comes one
+        // frame later, the compression included.
+        int frames = 0;
+        while (got == null && frames < 10)
+        {
+            host.Step();
+            frames++;
+        }
+        Assert.Equal(3, frames);
         Assert.Same(target, got!.Value.Target);
         Assert.Equal(TextureFormat.BC1, got.Value.Tex.Format);
     }
