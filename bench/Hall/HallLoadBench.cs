@@ -187,12 +187,6 @@ public sealed class HallLoadBench : IBench
         loader.CurrentPic == loader.AllCount && Slots(loader).All(s =>
             !s.GameObject.ActiveSelf || s.Imgurl == "" || s.p != null || s.Transform.GetChild(0).Find("Fail") is { GameObject.ActiveSelf: true });
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
-    }
-
     /// <summary>Counts the requests the hall sends, and among them the place-list pages (the first is sent in the frame
     /// the cover picture is shown), passing them on unchanged.</summary>
     private sealed class CountingTransport(IWebTransport inner) : IWebTransport
