@@ -3,7 +3,9 @@ using System.Text.Json.Nodes;
 using Atrium.Core;
 using Atrium.Cover;
 using Atrium.Engine;
+using Atrium.Engine.UI;
 using Atrium.Media;
+using Atrium.Navigation;
 using Atrium.Scenes.Art;
 
 namespace Atrium.Tests.Cover;
@@ -195,6 +197,40 @@ public sealed class CoverBoardTests : IDisposable
         Assert.True(channel.IsPlaying);
         hall.Host.Advance(3.1f);
         Assert.False(hall.Ui.Tip1.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheWalkerStopsInFrontOfTheBoardWalkingIntoItOrToTheFloorSeenUnderIt(bool floorTap)
+    {
+        hall.Open();
+        // Past the start hint, which covers the floor at the bottom centre.
+        hall.Host.Advance(3.5f);
+        var walker = FirstPersonContronl.GetInstance!;
+        var body = Board.Transform.Parent!.Find("Body")!;
+        float front = body.Position.Z - body.LossyScale.Z / 2;
+        if (floorTap)
+        {
+            // Just behind the board, seen through the gap between its lower edge and the floor.
+            var screen = Camera.Main!.WorldToScreenPoint(new Vector3(0, 0, front + 0.8f));
+            var at = new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
+            hall.Host.MoveTo(at);
+            hall.Host.Click(at);
+            Assert.True(walker.isSelf, "the tap found the floor behind the board");
+        }
+        else
+        {
+            var corners = new Vector3[4];
+            ((RectTransform)hall.Ui.Normal!.Transform.Find("MoveCross/Up")!).GetWorldCorners(corners);
+            var up = new Vector2(MathF.Round((corners[0].X + corners[2].X) / 2), MathF.Round((corners[0].Y + corners[2].Y) / 2));
+            hall.Host.MoveTo(up);
+            hall.Host.Press(up);
+        }
+        hall.Host.Advance(8);
+        hall.Host.Release();
+        // Up against the board, its radius (0.3) away from the face: a floor walk presses one physics step into it.
+        Assert.InRange(walker.Transform.Position.Z, front - 0.35f, front - 0.2f);
     }
 }
 
