@@ -202,7 +202,7 @@ public sealed class CoverBoardTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheWalkerStopsInFrontOfTheBoardWalkingIntoItOrToTheFloorSeenUnderIt(bool floorTap)
+    public void TheMoveButtonsStopTheWalkerAtTheBoardButAFloorWalkGoesStraightToItsTarget(bool floorTap)
     {
         hall.Open();
         // Past the start hint, which covers the floor at the bottom centre.
@@ -210,10 +210,11 @@ public sealed class CoverBoardTests : IDisposable
         var walker = FirstPersonContronl.GetInstance!;
         var body = Board.Transform.Parent!.Find("Body")!;
         float front = body.Position.Z - body.LossyScale.Z / 2;
+        // Just behind the board, seen through the gap between its lower edge and the floor.
+        var behind = new Vector3(0, 0, front + 0.8f);
         if (floorTap)
         {
-            // Just behind the board, seen through the gap between its lower edge and the floor.
-            var screen = Camera.Main!.WorldToScreenPoint(new Vector3(0, 0, front + 0.8f));
+            var screen = Camera.Main!.WorldToScreenPoint(behind);
             var at = new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
             hall.Host.MoveTo(at);
             hall.Host.Click(at);
@@ -229,8 +230,11 @@ public sealed class CoverBoardTests : IDisposable
         }
         hall.Host.Advance(8);
         hall.Host.Release();
-        // Up against the board, its radius (0.3) away from the face: a floor walk presses one physics step into it.
-        Assert.InRange(walker.Transform.Position.Z, front - 0.35f, front - 0.2f);
+        var p = walker.Transform.Position;
+        // The walks are placed straight toward their targets; held at the board, a walk would never end.
+        if (floorTap) Assert.True(Vector3.Distance(p, behind with { X = p.X }) <= 0.5f, $"the walk was held at {p}");
+        // Up against the board, its radius (0.3) away from the face.
+        else Assert.InRange(p.Z, front - 0.35f, front - 0.25f);
     }
 }
 
