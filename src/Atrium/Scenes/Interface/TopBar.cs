@@ -28,16 +28,19 @@ internal static class TopBar
         var back = Ui.RoundButton(left, "ReturnBtn", IconKind.Back, ui.ReturnHome);
         back.Rt().Place(Placement.TopLeft(0, 0, Ui.ButtonSize, Ui.ButtonSize));
 
-        var title = Ui.Label(left, "ExhibitionName", "", Ui.Title);
-        title.FontStyle = FontStyle.Bold;
-        title.VerticalOverflow = VerticalWrapMode.Truncate;
-        title.GameObject.AddComponent<ExhibitionTitle>();
+        // The name lies on the hall itself: a soft shadow under it keeps it legible in front of a lit wall.
+        var shadow = TitleLabel(left, "ExhibitionNameShadow", TitleShadow);
+        var title = TitleLabel(left, "ExhibitionName", Palette.Text);
         var beside = new Placement(new(0, 1), new(1, 1), new(0, 1), new(Ui.ButtonSize + 24, -14), new(-(Ui.ButtonSize + 24), 104));
         var below = new Placement(new(0, 1), new(1, 1), new(0, 1), new(0, -PortraitTitleTop), new(0, PortraitTitleHeight));
         shape.Add(portrait =>
         {
-            (portrait ? below : beside).ApplyTo(title.RectTransform);
-            title.Alignment = portrait ? TextAnchor.LowerLeft : TextAnchor.MiddleLeft;
+            foreach (var text in new[] { shadow, title })
+            {
+                (portrait ? below : beside).ApplyTo(text.RectTransform);
+                text.Alignment = portrait ? TextAnchor.LowerLeft : TextAnchor.MiddleLeft;
+            }
+            shadow.RectTransform.AnchoredPosition += TitleShadowOffset;
         });
 
         var panel = BuildUserPanel(ui, left);
@@ -59,12 +62,23 @@ internal static class TopBar
         Ui.RoundButton(right, "ChooseBtn", null, ui.Choose, "···");
     }
 
+    private static readonly Color TitleShadow = new(0, 0, 0, 0.45f);
+    private static readonly Vector2 TitleShadowOffset = new(2, -3);
+
+    private static Text TitleLabel(Transform parent, string name, Color colour)
+    {
+        var text = Ui.Label(parent, name, "", Ui.Title, colour: colour);
+        text.FontStyle = FontStyle.Bold;
+        text.VerticalOverflow = VerticalWrapMode.Truncate;
+        text.GameObject.AddComponent<ExhibitionTitle>();
+        return text;
+    }
+
     /// <summary>The owner's avatar and user number under the name; the panel is the avatar's parent's parent.</summary>
     private static RectTransform BuildUserPanel(UIContronl ui, Transform left)
     {
         var panel = Ui.Panel(left, "UserPanel").RectTransform;
-        var frame = Ui.Rect(panel, "Avatar", typeof(Image));
-        frame.GameObject.GetComponent<Image>()!.Color = Palette.TextSecondary;
+        var frame = Ui.Rect(panel, "Avatar");
         frame.Place(Placement.At(new(0, 0.5f), new(14, 0), new(60, 60)));
         frame.Pivot = new Vector2(0, 0.5f);
         var avatar = Ui.Rect(frame, "UserImg", typeof(RawImage)).Stretch(2);
