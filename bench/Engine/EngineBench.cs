@@ -69,12 +69,6 @@ public sealed class EngineBench : IBench
         return times;
     }
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
-    }
-
     /// <summary>The engine's side: scene objects with renderers, lights for the full look, and an interface canvas.</summary>
     private sealed class EngineScene
     {

@@ -76,6 +76,10 @@ public sealed class HallLoadBench : IBench
             Console.WriteLine($"| plain loop that also decodes and compresses each picture | {work * 1000:0} ms | {work / baseline:0.00}x |");
             Console.WriteLine($"| hall, frames unpaced (headless) | {Median(unpaced) * 1000:0} ms | {Median(unpaced) / baseline:0.00}x ({Median(unpaced) / work:0.00}x the decoding loop) |");
             Console.WriteLine($"| hall, frames paced at 60 fps | {Median(paced) * 1000:0} ms | {Median(paced) / baseline:0.00}x ({Median(paced) / work:0.00}x the decoding loop) |");
+            // Each page request and each picture download is seen done on the frame after it was sent and answered one
+            // frame later, one after another: no pacing at 60 fps can go below that.
+            double floor = 2.0 * (last.Pages + last.Pictures) / 60;
+            Console.WriteLine($"| least the one-at-a-time waits allow at 60 fps: 2 frames for each of {last.Pages} pages and {last.Pictures} pictures | {floor * 1000:0} ms | {floor / baseline:0.00}x ({floor / work:0.00}x the decoding loop) |");
             Console.WriteLine();
             Console.WriteLine("| texture memory of the works | bytes | share |");
             Console.WriteLine("|---|---:|---:|");
@@ -125,7 +129,8 @@ public sealed class HallLoadBench : IBench
         return clock.Elapsed.TotalSeconds;
     }
 
-    private readonly record struct HallResult(double Seconds, int Slots, int Pictures, int Downloads, long KeptBytes, long Rgba32Bytes);
+    private readonly record struct HallResult(double Seconds, int Slots, int Pictures, int Pages, int Downloads, long KeptBytes,
+        long Rgba32Bytes);
 
     /// <summary>Builds the hall on a headless loop on the wall clock and times its chain from the frame the cover
     /// picture is shown (which starts the works) to the frame the last slot has ended its step.</summary>
@@ -165,7 +170,7 @@ public sealed class HallLoadBench : IBench
             if (shown == null || !Done(loader)) throw new TimeoutException($"the hall did not show its works within {Timeout} s");
             double seconds = clock.Seconds - shown.Value;
             var textures = Slots(loader).Select(s => s.tex).OfType<Texture2D>().ToList();
-            return new HallResult(seconds, loader.AllCount, textures.Count, web.Count, textures.Sum(t => t.MemoryBytes),
+            return new HallResult(seconds, loader.AllCount, textures.Count, web.Pages, web.Count, textures.Sum(t => t.MemoryBytes),
                 textures.Sum(t => 4L * t.Width * t.Height));
         }
         finally
@@ -182,20 +187,17 @@ public sealed class HallLoadBench : IBench
         loader.CurrentPic == loader.AllCount && Slots(loader).All(s =>
             !s.GameObject.ActiveSelf || s.Imgurl == "" || s.p != null || s.Transform.GetChild(0).Find("Fail") is { GameObject.ActiveSelf: true });
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
-    }
-
-    /// <summary>Counts the requests the hall sends, passing them on unchanged.</summary>
+    /// <summary>Counts the requests the hall sends, and among them the place-list pages (the first is sent in the frame
+    /// the cover picture is shown), passing them on unchanged.</summary>
     private sealed class CountingTransport(IWebTransport inner) : IWebTransport
     {
         public int Count;
+        public int Pages;
 
         public void Start(WebRequestMessage request, IWebResponseSink sink, CancellationToken abort)
         {
             Interlocked.Increment(ref Count);
+            if (request.Url.AbsolutePath.EndsWith(GameManager.Exhabition_AllPic_Url, StringComparison.Ordinal)) Interlocked.Increment(ref Pages);
             inner.Start(request, sink, abort);
         }
     }

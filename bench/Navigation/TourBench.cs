@@ -120,9 +120,4 @@ public sealed class TourBench : IBench
     private static void Report(string name, List<double> times) =>
         Console.WriteLine($"  {name,-36} {Percentile(times, 0.5),6:F2} ms {Percentile(times, 0.99),6:F2} ms {times.Average(),6:F2} ms   ({times.Count} frames)");
 
-    private static double Percentile(List<double> values, double p)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
-    }
 }

@@ -158,12 +158,6 @@ public sealed class RecordingBench : IBench
     private static void Report(string name, List<double> times) =>
         Console.WriteLine($"  {name,-26} {Percentile(times, 0.5),6:F2} ms {times.Average(),6:F2} ms {Percentile(times, 0.95),6:F2} ms   ({times.Count} frames, {1000 / times.Average():F1} fps)");
 
-    private static double Percentile(List<double> values, double p)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
-    }
-
     /// <summary>What the file holds: frames and duration by ffprobe, and how many of its frames are distinct pictures.</summary>
     private static string Describe(string path, Mp4Recorder recorder)
     {

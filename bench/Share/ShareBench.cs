@@ -147,12 +147,6 @@ public sealed class ShareBench : IBench
     private static void Report(string name, List<double> times) =>
         Console.WriteLine($"| {name} | {times.Count} | {Percentile(times, 0.5):F2} ms | {times.Average():F2} ms | {Percentile(times, 0.95):F2} ms | {1000 / times.Average():F1} |");
 
-    private static double Percentile(List<double> values, double p)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
-    }
-
     /// <summary>The saved file by ffprobe: streams, frame rate, frames and duration.</summary>
     private static string Describe(string path)
     {

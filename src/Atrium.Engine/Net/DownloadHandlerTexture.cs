@@ -1,7 +1,8 @@
 namespace Atrium.Engine;
 
 /// <summary>Decodes a PNG or JPEG reply into a texture: decoded off the main thread within a pixel limit, created
-/// and uploaded on it. The texture belongs to whoever takes it.</summary>
+/// on it. A readable texture is left for its taker to upload (Apply), who may compress it first; an unreadable one is
+/// uploaded at once. The texture belongs to whoever takes it.</summary>
 public sealed class DownloadHandlerTexture(bool readable = true) : DownloadHandler
 {
     private ImageCodec.Decoded? decoded;
@@ -29,7 +30,7 @@ public sealed class DownloadHandlerTexture(bool readable = true) : DownloadHandl
         decoded = null;
         var texture = new Texture2D(1, 1);
         texture.SetRawPixels(picture.Width, picture.Height, picture.Rgba);
-        texture.Apply(makeNoLongerReadable: !Readable);
+        if (!Readable) texture.Apply(makeNoLongerReadable: true);
         Texture = texture;
     }
 

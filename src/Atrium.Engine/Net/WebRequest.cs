@@ -86,13 +86,19 @@ public sealed class WebRequest : IDisposable
 
     public string? GetResponseHeader(string name) => ResponseHeaders.GetValueOrDefault(name);
 
+    /// <summary>True for an absolute http or https address, the only kind a request goes to.</summary>
+    public static bool IsWebAddress(string? url) => IsWebAddress(url, out _);
+
+    private static bool IsWebAddress(string? url, out Uri uri) =>
+        Uri.TryCreate(url, UriKind.Absolute, out uri!) && uri.Scheme is "http" or "https";
+
     /// <summary>Starts the request; yield the result in a task to wait until it is done.</summary>
     public WebRequestAsyncOperation Send()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (operation != null) throw new InvalidOperationException("a web request is sent once");
         operation = new WebRequestAsyncOperation(this);
-        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        if (!IsWebAddress(Url, out var uri))
         {
             Finish(WebRequestResult.ConnectionError, $"Malformed URL: {Url}");
             return operation;

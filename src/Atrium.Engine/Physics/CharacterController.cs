@@ -24,6 +24,10 @@ public sealed class CharacterController : Component
     /// <summary>How close below the feet a surface counts as ground.</summary>
     public float SkinWidth { get; set; } = 0.08f;
 
+    /// <summary>A motion shorter than this does nothing: a character at rest is not pushed about, so an object placed
+    /// by setting its position stays where it was put until it moves itself.</summary>
+    public float MinMoveDistance { get; set; } = 0.001f;
+
     /// <summary>True when the feet stood on something after the last move.</summary>
     public bool IsGrounded { get; private set; }
 
@@ -32,6 +36,7 @@ public sealed class CharacterController : Component
     /// <summary>Moves by <paramref name="motion"/> (world space) as far as the colliders allow.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
+        if (motion.Length() < MinMoveDistance) return CollisionFlags.None;
         var flags = CollisionFlags.None;
         var shape = Shape();
         var obstacles = Obstacles(shape, motion.Length());

@@ -10,18 +10,17 @@ public static class BlockCompressor
 
     public static int BlocksDown(int height) => (height + 3) / 4;
 
-    public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height, bool withAlpha, bool highQuality)
+    public static byte[] Encode(byte[] rgba, int width, int height, bool withAlpha, bool highQuality)
     {
         if (rgba.Length < width * height * 4) throw new ArgumentException("too few pixels", nameof(rgba));
         int across = BlocksAcross(width), down = BlocksDown(height), size = BlockBytes(withAlpha);
         var output = new byte[across * down * size];
-        var source = rgba.ToArray();
         Parallel.For(0, down, by =>
         {
             Span<byte> block = stackalloc byte[64];
             for (int bx = 0; bx < across; bx++)
             {
-                Gather(source, width, height, bx, by, block);
+                Gather(rgba, width, height, bx, by, block);
                 var dst = output.AsSpan((by * across + bx) * size, size);
                 if (withAlpha)
                 {

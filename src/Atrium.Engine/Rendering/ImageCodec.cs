@@ -29,14 +29,20 @@ public static class ImageCodec
             return null;
         }
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        var result = codec.GetPixels(info, bitmap.GetPixels());
+        // Decoded straight into the texture's array and turned over in place: a picture is copied no further.
+        var rgba = new byte[info.BytesSize];
+        SKCodecResult result;
+        unsafe
+        {
+            fixed (byte* pixels = rgba) result = codec.GetPixels(info, (IntPtr)pixels);
+        }
         if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
         {
             error = $"picture could not be decoded ({result})";
             return null;
         }
-        return new Decoded(info.Width, info.Height, FlipRows(bitmap.Bytes, info.Width, info.Height));
+        FlipRowsInPlace(rgba, info.Width, info.Height);
+        return new Decoded(info.Width, info.Height, rgba);
     }
 
     public static byte[] EncodePng(int width, int height, byte[] rgbaBottomUp) =>
@@ -54,6 +60,20 @@ public static class ImageCodec
         using var image = SKImage.FromBitmap(bitmap);
         using var encoded = image.Encode(format, quality);
         return encoded.ToArray();
+    }
+
+    private static void FlipRowsInPlace(byte[] rgba, int width, int height)
+    {
+        int stride = width * 4;
+        var row = new byte[stride];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var upper = rgba.AsSpan(top * stride, stride);
+            var lower = rgba.AsSpan(bottom * stride, stride);
+            upper.CopyTo(row);
+            lower.CopyTo(upper);
+            row.CopyTo(lower);
+        }
     }
 
     /// <summary>Swaps row order between top-down (images) and bottom-up (textures).</summary>

@@ -135,18 +135,65 @@ public sealed class Texture2D : Texture
     {
         if (IsCompressed) return;
         EnsureWritable();
-        bool alpha = Format != TextureFormat.RGB24 && HasTranslucentPixel();
-        blocks = BlockCompressor.Encode(pixels, Width, Height, alpha, highQuality);
-        mipBlocks = MipChain ? EncodeMips(alpha, highQuality) : [];
+        Install(Encode(pixels, Width, Height, Format != TextureFormat.RGB24, MipChain, highQuality));
+    }
+
+    /// <summary>As <see cref="Compress"/>, with the encoding run off the main thread: the texture turns compressed at
+    /// the start of a frame after the call, when the returned wait is done. Its pixels must not be written meanwhile.</summary>
+    public TextureCompression CompressInBackground(bool highQuality)
+    {
+        var compression = new TextureCompression();
+        if (IsCompressed)
+        {
+            compression.Finish();
+            return compression;
+        }
+        EnsureWritable();
+        var source = pixels;
+        int width = Width, height = Height;
+        bool mayHaveAlpha = Format != TextureFormat.RGB24, mipChain = MipChain;
+        MainThread.RunInBackground(() =>
+        {
+            Encoded? encoded = null;
+            try
+            {
+                encoded = Encode(source, width, height, mayHaveAlpha, mipChain, highQuality);
+            }
+            finally
+            {
+                MainThread.Post(() =>
+                {
+                    // A texture given new pixels meanwhile keeps them.
+                    if (encoded is { } blocks && ReferenceEquals(pixels, source)) Install(blocks);
+                    compression.Finish();
+                });
+            }
+        });
+        return compression;
+    }
+
+    private readonly record struct Encoded(byte[] Blocks, byte[][] Mips, bool Alpha);
+
+    private static Encoded Encode(byte[] rgba, int width, int height, bool mayHaveAlpha, bool mipChain, bool highQuality)
+    {
+        bool alpha = mayHaveAlpha && HasTranslucentPixel(rgba);
+        var blocks = BlockCompressor.Encode(rgba, width, height, alpha, highQuality);
+        return new Encoded(blocks, mipChain ? EncodeMips(rgba, width, height, alpha, highQuality) : [], alpha);
+    }
+
+    private void Install(Encoded encoded)
+    {
+        blocks = encoded.Blocks;
+        mipBlocks = encoded.Mips;
         pixels = [];
-        Format = alpha ? TextureFormat.BC3 : TextureFormat.BC1;
+        Format = encoded.Alpha ? TextureFormat.BC3 : TextureFormat.BC1;
         ContentVersion++;
     }
 
-    private byte[][] EncodeMips(bool alpha, bool highQuality)
+    private static byte[][] EncodeMips(byte[] rgba, int width, int height, bool alpha, bool highQuality)
     {
-        int w = BlockCompressor.BlocksAcross(Width) * 4, h = BlockCompressor.BlocksDown(Height) * 4;
-        var level = PixelResampler.PadByRepeatingEdges(pixels, Width, Height, w, h);
+        int w = BlockCompressor.BlocksAcross(width) * 4, h = BlockCompressor.BlocksDown(height) * 4;
+        var level = PixelResampler.PadByRepeatingEdges(rgba, width, height, w, h);
         var mips = new List<byte[]>();
         while (w > 1 || h > 1)
         {
@@ -156,10 +203,10 @@ public sealed class Texture2D : Texture
         return [.. mips];
     }
 
-    private bool HasTranslucentPixel()
+    private static bool HasTranslucentPixel(byte[] rgba)
     {
-        for (int i = 3; i < pixels.Length; i += 4)
-            if (pixels[i] != 255) return true;
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return true;
         return false;
     }
 

@@ -48,18 +48,12 @@ public sealed partial class HttpHelper
         try
         {
             request.Send();
-            var watch = new StallWatch(request);
-            while (!request.IsDone)
-            {
-                if (watch.Stalled(downTimeOut) && Fail != null)
-                {
-                    Tip("请求超时");
-                    Fail("连接超时");
-                    yield break;
-                }
-                yield return null;
-            }
+            yield return UntilDone(request, Fail, "请求超时", StallTip.BeforeFail);
+            if (!request.IsDone) yield break;
+            // The picture compresses off the main thread during the frame the download waits before its callback.
+            var compression = handler.Texture?.CompressInBackground(false);
             yield return null;
+            if (compression is { IsDone: false }) yield return compression;
             try
             {
                 if (request.Result == WebRequestResult.ConnectionError)
@@ -70,7 +64,6 @@ public sealed partial class HttpHelper
                 {
                     var texture = handler.Texture ??
                                   throw new InvalidOperationException($"no picture from {url}: {request.Error ?? "the reply is not a picture"}");
-                    texture.Compress(false);
                     texture.Apply();
                     Success?.Invoke(texture, target);
                     handler.Dispose();
@@ -98,17 +91,8 @@ public sealed partial class HttpHelper
         try
         {
             request.Send();
-            var watch = new StallWatch(request);
-            while (!request.IsDone)
-            {
-                if (watch.Stalled(downTimeOut) && Fail != null)
-                {
-                    Fail("连接超时");
-                    Tip("请求超时");
-                    yield break;
-                }
-                yield return null;
-            }
+            yield return UntilDone(request, Fail, "请求超时", StallTip.AfterFail);
+            if (!request.IsDone) yield break;
             yield return null;
             if (request.Result == WebRequestResult.ConnectionError)
             {
@@ -149,17 +133,8 @@ public sealed partial class HttpHelper
         try
         {
             request.Send();
-            var watch = new StallWatch(request);
-            while (!request.IsDone)
-            {
-                if (watch.Stalled(downTimeOut) && Fail != null)
-                {
-                    Fail("连接超时");
-                    Tip("请求超时");
-                    yield break;
-                }
-                yield return null;
-            }
+            yield return UntilDone(request, Fail, "请求超时", StallTip.AfterFail);
+            if (!request.IsDone) yield break;
             yield return null;
             if (request.Result == WebRequestResult.ConnectionError)
             {

@@ -42,17 +42,8 @@ public sealed partial class HttpHelper : Behaviour
         string address = MainUrl + url;
         using var request = form != null ? WebRequest.Post(address, form) : WebRequest.Get(address);
         request.Send();
-        var watch = new StallWatch(request);
-        while (!request.IsDone)
-        {
-            if (watch.Stalled(downTimeOut) && Fail != null)
-            {
-                Tip("连接超时");
-                Fail("连接超时");
-                yield break;
-            }
-            yield return null;
-        }
+        yield return UntilDone(request, Fail, "连接超时", StallTip.BeforeFail);
+        if (!request.IsDone) yield break;
         yield return null;
         if (request.Result != WebRequestResult.Success)
         {
@@ -67,6 +58,29 @@ public sealed partial class HttpHelper : Behaviour
     }
 
     private static void Tip(string text) => UIContronl.GetInstance?.TipStr(text, true, true);
+
+    /// <summary>Whether a stalled request shows its tip before or after its failure callback: each kind of request
+    /// keeps its own order.</summary>
+    private enum StallTip { BeforeFail, AfterFail }
+
+    /// <summary>Waits frame by frame until the request is done. With a failure callback, a request without progress
+    /// for <see cref="downTimeOut"/> seconds is reported instead: <paramref name="tip"/> and Fail("连接超时"), in the
+    /// order given. The request is not done after a stall; the caller then ends its task.</summary>
+    private IEnumerator UntilDone(WebRequest request, Action<string>? Fail, string tip, StallTip order)
+    {
+        var watch = new StallWatch(request);
+        while (!request.IsDone)
+        {
+            if (watch.Stalled(downTimeOut) && Fail != null)
+            {
+                if (order == StallTip.BeforeFail) Tip(tip);
+                Fail("连接超时");
+                if (order == StallTip.AfterFail) Tip(tip);
+                yield break;
+            }
+            yield return null;
+        }
+    }
 
     /// <summary>Tells a stalled transfer from a slow one: the time since progress last grew, on the frame clock.</summary>
     private sealed class StallWatch(WebRequest request)

@@ -38,6 +38,10 @@ public sealed partial class UIContronl
     public Prefab? AudioItem;
     public Prefab? VideoItem;
 
+    /// <summary>Entries built from one page at most: the server pages the library, so a longer page is a faulty reply,
+    /// and building it all would start as many thumbnail downloads at once.</summary>
+    public const int LibraryPageLimit = 100;
+
     /// <summary>The next page to request; shared by the three lists.</summary>
     public int currentPage = 1;
 
@@ -152,12 +156,21 @@ public sealed partial class UIContronl
     {
         var reply = ReplyEnvelope.Parse(str);
         if (!reply.IsSuccess) return;
-        if (AllPage == -1 && int.TryParse(JsonText.Text(reply.Data, "last_page"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pages))
+        // Without its page object the page did not arrive: the counters stay, so the next pull asks for it again.
+        if (reply.Data is not JsonObject page)
+        {
+            Log.Warning($"UIContronl: page {currentPage} of the material library came without its \"data\" object");
+            TipStr("数据加载失败", true, true);
+            return;
+        }
+        if (AllPage == -1 && int.TryParse(JsonText.Text(page, "last_page"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pages))
             AllPage = pages;
         currentPage++;
-        if (JsonText.Text(reply.Data, "total") == "0") TipStr(AllPage != 0 ? "全部加载完成" : emptyTip, true, true);
-        if (template == null || content == null || reply.Data?["data"] is not JsonArray elements) return;
-        foreach (var element in elements)
+        if (JsonText.Text(page, "total") == "0") TipStr(AllPage != 0 ? "全部加载完成" : emptyTip, true, true);
+        if (template == null || content == null || page["data"] is not JsonArray elements) return;
+        if (elements.Count > LibraryPageLimit)
+            Log.Warning($"UIContronl: a page of the material library holds {elements.Count} entries; the first {LibraryPageLimit} are shown");
+        foreach (var element in elements.Take(LibraryPageLimit))
         {
             if (element is not JsonObject item) continue;
             var entry = Instantiate(template, content);

@@ -28,7 +28,15 @@ public sealed partial class UIContronl
         VideoFail?.SetActive(false);
         videoplayer.GameObject.SetActive(true);
         VideoTexture?.SetActive(false);
-        videoplayer.Url = targetpic?.Videourl ?? "";
+        string url = targetpic?.Videourl ?? "";
+        // The address comes from a reply; the player would also open local files and other protocols.
+        if (!WebRequest.IsWebAddress(url))
+        {
+            Log.Warning($"UIContronl: the work's video address is not a web address: \"{url}\"");
+            ShowVideoFailure("视频无法播放");
+            return;
+        }
+        videoplayer.Url = url;
         // Once each: a second video must not start the first handlers twice.
         videoplayer.PrepareCompleted -= PlayOk;
         videoplayer.PrepareCompleted += PlayOk;
@@ -69,7 +77,12 @@ public sealed partial class UIContronl
     {
         // A fault after the first picture leaves what was decoded playing; the player has logged it.
         if (source.IsPrepared) return;
+        ShowVideoFailure(message.Contains("ffmpeg installed", StringComparison.Ordinal) ? "播放视频需要安装 ffmpeg" : "视频无法播放");
+    }
+
+    private void ShowVideoFailure(string tip)
+    {
         VideoFail?.SetActive(true);
-        TipStr(message.Contains("ffmpeg installed", StringComparison.Ordinal) ? "播放视频需要安装 ffmpeg" : "视频无法播放", true, true);
+        TipStr(tip, true, true);
     }
 }

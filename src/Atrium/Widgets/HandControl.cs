@@ -13,6 +13,10 @@ public sealed class HandControl : Behaviour, IPointerClickHandler
     private const float DoubleTapSeconds = 0.3f;
     private const float PinchPixelsPerDoubling = 300f;
 
+    /// <summary>The close-up's scale of the wheel axis, which moves 0.1 a notch: a notch zooms by 18 %, the step
+    /// picture viewers take on a desktop, where 5 % a notch felt sluggish.</summary>
+    private const float WheelSensitivity = 3.6f;
+
     /// <summary>The canvas whose rectangle and camera convert the tap position; the element's own canvas unless set.</summary>
     public Canvas? canvas;
 
@@ -70,7 +74,7 @@ public sealed class HandControl : Behaviour, IPointerClickHandler
             pic.LocalScale = new Vector3(NormalX, NormalY, scale.Z);
             return;
         }
-        float k = w * 0.5f + 1f;
+        float k = w * WheelSensitivity * 0.5f + 1f;
         if (k == 1f) return;
         // Zooming out stops at the smallest size instead of passing it and snapping back on the next step.
         k = MathF.Max(k, SmallestFactor(scale));

@@ -138,4 +138,19 @@ public class CharacterControllerTests
         Assert.Equal(CollisionFlags.Sides, walker.Move(new Vector3(0, 0, 10)));
         Assert.Equal(2 - 0.005f - 0.5f, walker.Transform.Position.Z, 0.005f);
     }
+
+    [Fact]
+    public void APlacedCharacterIsLeftInsideAColliderUntilItMovesAtLeastTheLeastDistance()
+    {
+        using var host = new HeadlessHost();
+        Block("board", new Vector3(0, 1.5f, 0), new Vector3(4, 3, 0.1f));
+        var walker = Walker(new Vector3(0, 0, 0.2f));
+
+        Assert.Equal(CollisionFlags.None, walker.Move(Vector3.Zero));
+        Assert.Equal(CollisionFlags.None, walker.Move(new Vector3(0, 0, walker.MinMoveDistance / 2)));
+        Assert.Equal(new Vector3(0, 0, 0.2f), walker.Transform.Position);
+
+        Assert.Equal(CollisionFlags.Sides, walker.Move(new Vector3(0, 0, 0.01f)) & CollisionFlags.Sides);
+        Assert.True(walker.Transform.Position.Z >= 0.55f - 1e-3f, $"still in the board at {walker.Transform.Position}");
+    }
 }

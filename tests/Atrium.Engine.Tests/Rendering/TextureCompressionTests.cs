@@ -102,4 +102,40 @@ public class TextureCompressionTests
         var e = Assert.Throws<InvalidOperationException>(() => texture.SetPixel(1, 1, new Color32(1, 2, 3)));
         Assert.Contains("compressed", e.Message);
     }
+
+    [Fact]
+    public void CompressingInTheBackgroundLandsAtTheNextFrameWithTheSameBlocks()
+    {
+        using var host = new HeadlessHost();
+        Texture2D Translucent()
+        {
+            var t = new Texture2D(40, 24, mipChain: true);
+            t.SetRawPixels(40, 24, Picture(40, 24, (x, _) => (byte)(x * 6)).RawPixels.ToArray());
+            return t;
+        }
+        var inPlace = Translucent();
+        inPlace.Compress(highQuality: false);
+        var texture = Translucent();
+
+        var compression = texture.CompressInBackground(highQuality: false);
+        Assert.False(texture.IsCompressed);
+        host.Step();
+        Assert.True(compression.IsDone);
+        Assert.Equal(TextureFormat.BC3, texture.Format);
+        Assert.Equal(inPlace.BlockData, texture.BlockData);
+        Assert.Equal(inPlace.MipBlockData, texture.MipBlockData);
+    }
+
+    [Fact]
+    public void ATextureGivenNewPixelsWhileItCompressesKeepsThem()
+    {
+        using var host = new HeadlessHost();
+        var texture = Picture(32, 32, (_, _) => 255);
+        var compression = texture.CompressInBackground(highQuality: false);
+        texture.SetRawPixels(2, 1, [1, 2, 3, 255, 4, 5, 6, 255]);
+        host.Step();
+        Assert.True(compression.IsDone);
+        Assert.Equal((TextureFormat.RGBA32, 2, 1), (texture.Format, texture.Width, texture.Height));
+        Assert.Equal(new Color32(4, 5, 6, 255), texture.GetPixel(1, 0));
+    }
 }

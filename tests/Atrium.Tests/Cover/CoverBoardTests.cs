@@ -3,7 +3,9 @@ using System.Text.Json.Nodes;
 using Atrium.Core;
 using Atrium.Cover;
 using Atrium.Engine;
+using Atrium.Engine.UI;
 using Atrium.Media;
+using Atrium.Navigation;
 using Atrium.Scenes.Art;
 
 namespace Atrium.Tests.Cover;
@@ -195,6 +197,44 @@ public sealed class CoverBoardTests : IDisposable
         Assert.True(channel.IsPlaying);
         hall.Host.Advance(3.1f);
         Assert.False(hall.Ui.Tip1.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMoveButtonsStopTheWalkerAtTheBoardButAFloorWalkGoesStraightToItsTarget(bool floorTap)
+    {
+        hall.Open();
+        // Past the start hint, which covers the floor at the bottom centre.
+        hall.Host.Advance(3.5f);
+        var walker = FirstPersonContronl.GetInstance!;
+        var body = Board.Transform.Parent!.Find("Body")!;
+        float front = body.Position.Z - body.LossyScale.Z / 2;
+        // Just behind the board, seen through the gap between its lower edge and the floor.
+        var behind = new Vector3(0, 0, front + 0.8f);
+        if (floorTap)
+        {
+            var screen = Camera.Main!.WorldToScreenPoint(behind);
+            var at = new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
+            hall.Host.MoveTo(at);
+            hall.Host.Click(at);
+            Assert.True(walker.isSelf, "the tap found the floor behind the board");
+        }
+        else
+        {
+            var corners = new Vector3[4];
+            ((RectTransform)hall.Ui.Normal!.Transform.Find("MoveCross/Up")!).GetWorldCorners(corners);
+            var up = new Vector2(MathF.Round((corners[0].X + corners[2].X) / 2), MathF.Round((corners[0].Y + corners[2].Y) / 2));
+            hall.Host.MoveTo(up);
+            hall.Host.Press(up);
+        }
+        hall.Host.Advance(8);
+        hall.Host.Release();
+        var p = walker.Transform.Position;
+        // The walks are placed straight toward their targets; held at the board, a walk would never end.
+        if (floorTap) Assert.True(Vector3.Distance(p, behind with { X = p.X }) <= 0.5f, $"the walk was held at {p}");
+        // Up against the board, its radius (0.3) away from the face.
+        else Assert.InRange(p.Z, front - 0.35f, front - 0.25f);
     }
 }
 

@@ -233,13 +233,13 @@ public static class HallPaths
 
     private static AudioSource Channel(int n) => AudioManager.GetInstance!.Transform.GetChild(n).GameObject.GetComponent<AudioSource>()!;
 
-    private static void OpenLibrary(HostileHall hall)
+    internal static void OpenLibrary(HostileHall hall)
     {
         hall.Ui.targetpic = hall.Loader.Slot(0);
         hall.Ui.Pic(true);
     }
 
-    private static List<Transform> Entries(HostileHall hall)
+    internal static List<Transform> Entries(HostileHall hall)
     {
         var content = hall.Ui.LoadPicContent!;
         return [.. Enumerable.Range(0, content.ChildCount).Select(content.GetChild).Where(e => e.GameObject.ActiveSelf)];

@@ -1,3 +1,5 @@
+using Atrium.UI;
+
 namespace Atrium.Tests.Hostile;
 
 /// <summary>The real hall against a hostile server, one spoiled road at a time: nothing is raised, the loop goes on,
@@ -77,6 +79,7 @@ public sealed class HostileHallTests
         Add(HallPaths.Library, Stalled, false, Faults.Stalls);
         Add(HallPaths.Library, null, false, Faults.Envelopes);
         Add(HallPaths.Library, null, true, Faults.NumbersAsTexts);
+        Add(HallPaths.Library, BadData, false, Faults.DataMissing, Faults.DataNull, Faults.DataWrongShape);
         Add(HallPaths.LibraryThumbnail, null, false, [.. someTransport, Faults.CorruptPicture, Faults.GiantPicture]);
         Add(HallPaths.LibraryThumbnail, DownloadStalled, false, Faults.Stalls);
 
@@ -110,22 +113,22 @@ public sealed class HostileHallTests
         return cells;
     }
 
-    /// <summary>Faults found in code its owner is still changing, reported to them; each cell runs as above once fixed.</summary>
-    public static TheoryData<string, string, string?, bool> KnownFaults() => new()
+    [Fact]
+    public void AHugeLibraryPageShowsItsFirstEntriesOnly()
     {
-        // A "data" that is an array makes the page's reading throw.
-        { HallPaths.Library.Name, Faults.DataWrongShape.Name, null, false },
-        // A page of 30000 entries builds 30000 entries and starts 30000 thumbnail downloads at once: minutes of work.
-        { HallPaths.Library.Name, Faults.HugeArray.Name, null, true },
-        // A page without "data" still counts as read: the next pull asks for the page after it.
-        { HallPaths.Library.Name, Faults.DataMissing.Name, null, false },
-        { HallPaths.Library.Name, Faults.DataNull.Name, null, false },
-    };
+        using var hall = new HostileHall(Medium.Loopback);
+        hall.Site.Spoil(HallPaths.Library.Matches, Faults.HugeArray);
+        hall.Open();
+        HallPaths.OpenLibrary(hall);
+        hall.Settle(minSeconds: 2);
 
-    [Theory(Skip = "faults of the material library, reported to its owner")]
-    [MemberData(nameof(KnownFaults))]
-    public void KnownFaultsStillToBeFixed(string path, string fault, string? tip, bool arrives) =>
-        TheHallSurvivesAndKeepsWhatItHas(path, fault, tip, arrives);
+        Assert.Empty(hall.Errors);
+        Assert.True(hall.Alive(), "the loop stopped stepping frames or running tasks");
+        var entries = HallPaths.Entries(hall);
+        Assert.Equal(UIContronl.LibraryPageLimit, entries.Count);
+        Assert.All(entries, e => Assert.True(e.GetChild(0).GameObject.ActiveSelf, "a thumbnail did not arrive"));
+        Assert.Equal(2, hall.Ui.currentPage);
+    }
 
     [Theory]
     [MemberData(nameof(Cells))]

@@ -24,7 +24,9 @@ internal static class TestVideo
             "-hide_banner", "-nostdin", "-loglevel", "error", "-y",
             "-f", "lavfi", "-i", "testsrc=size=160x90:rate=25:duration=2",
             "-f", "lavfi", "-i", "sine=frequency=440:duration=2",
-            "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest", path,
+            "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest",
+            // The index first, so a player can start reading it over HTTP without seeking to the end.
+            "-movflags", "+faststart", path,
         ];
         foreach (var a in args) start.ArgumentList.Add(a);
         using var ffmpeg = Process.Start(start)!;

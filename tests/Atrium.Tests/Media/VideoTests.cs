@@ -84,7 +84,7 @@ public sealed class VideoTests
         VideoPlayer.FfmpegPath = "/nowhere/ffmpeg";
         try
         {
-            ui.targetpic = hall.Work(change: w => w.Videourl = "/nowhere/film.mp4");
+            ui.targetpic = hall.Work(change: w => w.Videourl = "http://127.0.0.1:9/film.mp4");
             ui.PlayerVideo();
             hall.Host.Step(3);
             Assert.Equal("播放视频需要安装 ffmpeg", ui.tip!.Value);
@@ -100,28 +100,20 @@ public sealed class VideoTests
     }
 
     [FfmpegFact]
-    public void AVideoThatDoesNotExistOrIsNoVideoShowsTheFailureMarkAndATip()
+    public void AVideoThatDoesNotExistOrIsNoVideoOrIsNotOnTheWebShowsTheFailureMarkAndATip()
     {
         using var hall = new WorkHall();
+        using var site = new VideoSite();
         var ui = hall.Ui;
-        string text = Path.Combine(Path.GetTempPath(), $"atrium-not-a-video-{Environment.ProcessId}.mp4");
-        File.WriteAllText(text, "a list of works, not a video\n");
-        try
+        foreach (var url in new[] { site.Url("nowhere.mp4"), site.Url("notes.mp4"), TestVideo.Path, new Uri(TestVideo.Path).AbsoluteUri })
         {
-            foreach (var url in new[] { "/nowhere/film.mp4", text })
-            {
-                ui.targetpic = hall.Work(change: w => w.Videourl = url);
-                ui.PlayerVideo();
-                Assert.True(Settle(hall.Host, () => ui.VideoFail!.ActiveSelf), $"no failure mark for {url}");
-                Assert.Equal("视频无法播放", ui.tip!.Value);
-                Assert.True(ui.VideoLoad!.ActiveSelf);
-                Assert.False(ui.VideoTexture!.ActiveSelf);
-                ui.StopPlay();
-            }
-        }
-        finally
-        {
-            File.Delete(text);
+            ui.targetpic = hall.Work(change: w => w.Videourl = url);
+            ui.PlayerVideo();
+            Assert.True(Settle(hall.Host, () => ui.VideoFail!.ActiveSelf), $"no failure mark for {url}");
+            Assert.Equal("视频无法播放", ui.tip!.Value);
+            Assert.True(ui.VideoLoad!.ActiveSelf);
+            Assert.False(ui.VideoTexture!.ActiveSelf);
+            ui.StopPlay();
         }
     }
 
@@ -129,13 +121,14 @@ public sealed class VideoTests
     public void AReadyVideoShowsItsPicturePlaysAndPausesTheOtherSounds()
     {
         using var hall = new WorkHall();
+        using var site = new VideoSite();
         var ui = hall.Ui;
         hall.Web.Reply("guide.wav", 200, HallFixture.Wav(80000));
         var guide = AudioManager.GetInstance!.Transform.GetChild(1).GameObject.GetComponent<AudioSource>()!;
         ui.ShowDetails(hall.Work(change: w =>
         {
             w.Musicurl = HallFixture.Media + "guide.wav";
-            w.Videourl = TestVideo.Path;
+            w.Videourl = site.Url("work.mp4");
         }));
         hall.Hall.Until(() => guide.IsPlaying, "the audio guide");
 

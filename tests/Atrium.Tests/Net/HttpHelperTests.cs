@@ -138,13 +138,21 @@ public sealed class HttpHelperTests : IDisposable
     }
 
     [Fact]
-    public void APictureIsCompressedAndHandedOverWithItsTarget()
+    public void APictureIsHandedOverCompressedWithItsTargetTheFrameAfterItsDownloadIsDone()
     {
         web.Reply("p.jpg", 200, Png(64, 32));
         var target = new GameObject("entry");
         (Texture2D Tex, GameObject? Target)? got = null;
         http.Pic("http://media.test/p.jpg", 1000, 1000, (t, g) => got = (t, g), f => calls.Add(f), target);
-        Assert.True(host.StepUntil(() => got != null));
+        // The reply arrives in frame 1 and is decoded by frame 2, when the download is done; the callback comes one
+        // frame later, the compression included.
+        int frames = 0;
+        while (got == null && frames < 10)
+        {
+            host.Step();
+            frames++;
+        }
+        Assert.Equal(3, frames);
         Assert.Same(target, got!.Value.Target);
         Assert.Equal(TextureFormat.BC1, got.Value.Tex.Format);
     }
@@ -154,13 +162,18 @@ public sealed class HttpHelperTests : IDisposable
     {
         var order = new List<string>();
         var ui = UIContronl.GetInstance!;
-        web.Stall("p.jpg").Stall("a.mp3");
+        web.Stall("p.jpg").Stall("v.mp4").Stall("a.mp3");
         http.Pic("http://m/p.jpg", 1000, 1000, null, f => order.Add($"pic fail, tip '{tip.Value}'"));
         host.Advance(16);
         ui.HideTip();
+        http.VideoPic("http://m/v.mp4", 0, 0, null, f => order.Add($"still fail, tip '{tip.Value}'"));
+        host.Advance(16);
+        Assert.Equal("请求超时", tip.Value);
+        ui.HideTip();
         http.Audio("http://m/a.mp3", null, f => order.Add($"audio fail, tip '{tip.Value}'"));
         host.Advance(16);
-        Assert.Equal(["pic fail, tip '请求超时'", "audio fail, tip ''"], order);
+        Assert.Equal("请求超时", tip.Value);
+        Assert.Equal(["pic fail, tip '请求超时'", "still fail, tip ''", "audio fail, tip ''"], order);
     }
 
     [Fact]

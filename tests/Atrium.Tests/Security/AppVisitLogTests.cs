@@ -12,7 +12,8 @@ namespace Atrium.Tests.Security;
 
 /// <summary>The app's own set-up (settings, log, embedded server, hall) and a whole visit headless: start-up through
 /// the host, the hall's works, an edit with an uploaded picture, a refused upload and a failed request. Everything
-/// the app and the server write is read back; no token and no storage key is in it.</summary>
+/// the app and the server write is read back, and every text the interface holds at the visit's moments; no token
+/// and no storage key is in either.</summary>
 public sealed class AppVisitLogTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "atrium-visit-" + Guid.NewGuid().ToString("N"));
@@ -40,7 +41,7 @@ public sealed class AppVisitLogTests : IDisposable
     }
 
     [Fact]
-    public async Task AWholeVisitOfTheAppLogsNoTokenOrStorageKey()
+    public async Task AWholeVisitOfTheAppLogsAndShowsNoTokenOrStorageKey()
     {
         var settings = SettingsLoader.Load(AppSettings.Defaults, AppSettings.Normalise(
         [
@@ -49,10 +50,11 @@ public sealed class AppVisitLogTests : IDisposable
         ]), AppSettings.Switches, directory: folder);
         Logging.Configure(settings);
         var server = EmbeddedServer.Start(settings);
+        var shown = new List<string>();
         try
         {
             HallSetup.Apply(settings, server.ApiBase, server);
-            Visit();
+            Visit(shown);
         }
         finally
         {
@@ -66,10 +68,18 @@ public sealed class AppVisitLogTests : IDisposable
         Assert.Contains("Upload to", written);
         foreach (var secret in new[] { server.OwnerToken, server.VisitorToken, server.PictureBucket.AccessKeyId, server.PictureBucket.SecretAccessKey,
                      server.VideoBucket.AccessKeyId, server.VideoBucket.SecretAccessKey })
+        {
             Assert.DoesNotContain(secret, written);
+            Assert.DoesNotContain(shown, text => text.Contains(secret, StringComparison.Ordinal));
+        }
     }
 
-    private static void Visit()
+    /// <summary>Every text of the interface and the board, shown or not, and what the input fields hold.</summary>
+    private static IEnumerable<string> Texts() =>
+        SceneManager.FindObjectsOfType<Text>(includeInactive: true).Select(t => t.Value)
+            .Concat(SceneManager.FindObjectsOfType<InputField>(includeInactive: true).Select(f => f.Text));
+
+    private static void Visit(List<string> shown)
     {
         using var host = new HeadlessHost();
         HallScenes.RegisterAll();
@@ -79,6 +89,7 @@ public sealed class AppVisitLogTests : IDisposable
         Until(host, () => loader.CurrentPic == loader.AllCount && Enumerable.Range(0, loader.AllCount).All(i => Tests.Hall.HallFixture.Settled(loader.Slot(i))),
             "the hall's works");
         Assert.Contains("展览名称:", Exhabition_Cover.Get_Instance!.Exhabition_NameText!.Value);
+        shown.AddRange(Texts());
 
         // An edit with a picture from the device, uploaded to the storage with the bucket's key.
         var ui = UIContronl.GetInstance!;
@@ -86,6 +97,7 @@ public sealed class AppVisitLogTests : IDisposable
         ui.targetpic = work;
         ui.Edit(true);
         host.Step();
+        shown.AddRange(Texts());
         ui.ZuoPinText!.Text = "访问中的改动";
         var picture = new Texture2D(64, 48);
         picture.SetPixels32([.. Enumerable.Repeat(new Color32(120, 80, 40), 64 * 48)]);
@@ -108,6 +120,8 @@ public sealed class AppVisitLogTests : IDisposable
         bool failed = false;
         HttpHelper.GetInstance!.Post("Gallery/no_such_path", new WebForm().AddField("token", GameManager.HallToken_Value), null, _ => failed = true);
         Until(host, () => failed, "the failed request");
+        shown.AddRange(Texts());
+        Assert.Contains(shown, text => text.Contains("访问中的改动", StringComparison.Ordinal));
     }
 
     private static void Until(HeadlessHost host, Func<bool> condition, string what) =>

@@ -67,9 +67,7 @@ public sealed class ReplyAddressTests : IDisposable
         Assert.All(hall.Works, w => Assert.Null(w.tex));
     }
 
-    /// <summary>The video view hands a work's video address to the video player, which reads local files too; the
-    /// view's owner is told, and this runs once the view lets only web addresses through.</summary>
-    [Fact(Skip = "a work's video address from a reply reaches the video player unchecked; reported to the views' owner")]
+    [Fact]
     public void AVideoAtALocalAddressIsNotPlayed()
     {
         string local = new Uri(Picture).AbsoluteUri;

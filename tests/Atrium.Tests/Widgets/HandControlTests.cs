@@ -128,10 +128,11 @@ public class HandControlTests
         var pointer = WidgetScene.Centre + new Vector2(-250, 120);
         var spot = WidgetScene.LocalUnder(view.Picture, pointer);
 
+        // 18 % a notch.
         view.Host.Wheel(pointer, 2);
         view.Host.Step();
-        Assert.Equal(1.1f, view.Scale.X, 4);
-        Assert.Equal(1.1f, view.Scale.Y, 4);
+        Assert.Equal(1.36f, view.Scale.X, 4);
+        Assert.Equal(1.36f, view.Scale.Y, 4);
         Assert.True(Vector2.Distance(spot, WidgetScene.LocalUnder(view.Picture, pointer)) < 0.01f, "the spot stays under the pointer");
 
         view.Host.Wheel(pointer, -10);
@@ -150,6 +151,6 @@ public class HandControlTests
         Time.FixedDeltaTime = physicsStep;
         view.Host.Wheel(WidgetScene.Centre, 1);
         view.Host.Step(5);
-        Assert.Equal(1.05f, view.Scale.X, 4);
+        Assert.Equal(1.18f, view.Scale.X, 4);
     }
 }

@@ -3,7 +3,8 @@ using SkiaSharp;
 
 namespace Atrium.Scenes.Art;
 
-/// <summary>Backgrounds of the interface in translucent ink: panels, round buttons and the tip line's pill.</summary>
+/// <summary>Backgrounds of the interface in translucent ink (panels, round buttons, the tip line's pill) and the
+/// pill's plain shape for accent buttons.</summary>
 public static class InterfaceTextures
 {
     /// <summary>The corner radius of panels at the reference resolution.</summary>
@@ -33,13 +34,19 @@ public static class InterfaceTextures
                 canvas.DrawCircle(size / 2f, size / 2f, size / 2f, paint);
             }));
 
-    /// <summary>A pill twice as wide as high with fully round ends, sliced at half its height so it stretches to
-    /// any width.</summary>
-    public static SlicedTexture Pill(int height = PillHeight)
+    /// <summary>A pill of ink twice as wide as high with fully round ends, sliced at half its height so it stretches
+    /// to any width.</summary>
+    public static SlicedTexture Pill(int height = PillHeight) => PillOf("pill", Palette.Ink, height);
+
+    /// <summary>The pill's shape in opaque white, for pills filled with a colour of their own (the accent): a tint
+    /// multiplies it to exactly that colour.</summary>
+    public static SlicedTexture PillShape(int height = PillHeight) => PillOf("pillshape", Color.White, height);
+
+    private static SlicedTexture PillOf(string name, Color tint, int height)
     {
         int width = height * 2;
-        var texture = ArtCache.Get($"pill-{height}", width, height, tiling: false, () =>
-            Raster.Mask(width, height, Palette.Ink, canvas =>
+        var texture = ArtCache.Get($"{name}-{height}", width, height, tiling: false, () =>
+            Raster.Mask(width, height, tint, canvas =>
             {
                 using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
                 canvas.DrawRoundRect(new SKRect(0, 0, width, height), height / 2f, height / 2f, paint);

@@ -237,8 +237,7 @@ internal static class EditPanel
         panel.GameObject.AddComponent<FadeIn>();
         ui.UploadResultText = Ui.Label(panel, "Text", "", Ui.Body, TextAnchor.MiddleCenter);
         ui.UploadResultText.RectTransform.Place(new Placement(Vector2.Zero, Vector2.One, new(0.5f), new(0, 40), new(-80, -140)));
-        ui.UploadResultButton = Ui.PillButton(panel, "UploadResultButton", "确定", ui.UploadResultClose);
-        FormControls.Primary(ui.UploadResultButton, 72);
+        ui.UploadResultButton = Ui.PillButton(panel, "UploadResultButton", "确定", ui.UploadResultClose, fill: Palette.Accent);
         ui.UploadResultButton.Rt().Place(Placement.Bottom(36, 200, 72));
         ui.UploadResult = panel.GameObject;
         panel.GameObject.SetActive(false);

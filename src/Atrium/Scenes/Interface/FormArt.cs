@@ -27,19 +27,6 @@ internal static class FormArt
         return new SlicedTexture(texture, radius);
     }
 
-    /// <summary>A white pill for buttons that take their colour from their image (the accent of a primary action).</summary>
-    public static SlicedTexture SolidPill()
-    {
-        const int height = InterfaceTextures.PillHeight, width = height * 2;
-        var texture = ArtCache.Get("form-pill", width, height, tiling: false, () =>
-            Raster.Mask(width, height, Color.White, canvas =>
-            {
-                using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
-                canvas.DrawRoundRect(new SKRect(0, 0, width, height), height / 2f, height / 2f, paint);
-            }));
-        return new SlicedTexture(texture, height / 2);
-    }
-
     public static Texture2D EmptyPicture() => Tile("form-picbtn", PictureTile, PictureTile, IconKind.Picture, filled: false);
 
     public static Texture2D EmptyMusic() => Tile("form-audiobtn", MediaTileWidth, MediaTileHeight, IconKind.Music, filled: false);

@@ -146,14 +146,6 @@ internal static class FormControls
         return column;
     }
 
-    /// <summary>Gives a pill button the accent colour of the primary action.</summary>
-    public static void Primary(Button button, float height)
-    {
-        var image = button.GetComponent<Image>()!;
-        Ui.Slice(image, FormArt.SolidPill(), height / InterfaceTextures.PillHeight);
-        image.Color = Palette.Accent;
-    }
-
     /// <summary>A row of pill buttons at the bottom right of the card; the accented one is the primary action.</summary>
     public static RectTransform Actions(RectTransform card, params (string Label, Action Click, bool Accent)[] actions)
     {
@@ -166,11 +158,7 @@ internal static class FormControls
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         row.AnchorMin = row.AnchorMax = row.Pivot = new Vector2(1, 0);
         row.AnchoredPosition = new Vector2(-Ui.Padding - 8, Ui.Padding);
-        foreach (var (label, click, accent) in actions)
-        {
-            var button = Ui.PillButton(row, label, label, click);
-            if (accent) Primary(button, 72);
-        }
+        foreach (var (label, click, accent) in actions) Ui.PillButton(row, label, label, click, fill: accent ? Palette.Accent : null);
         return row;
     }
 }

@@ -30,6 +30,7 @@ public static class HallInterface
         PicStrip.Build(ui, shape);
         WalkControls.Build(ui, shape);
         AudioControls.Build(ui, shape);
+        TipLine.BuildHint(ui, shape);
         LargeView.Build(ui, shape);
         VideoPanel.Build(ui);
         CloseUpView.Build(ui);

@@ -4,7 +4,9 @@ using Atrium.UI;
 
 namespace Atrium.Scenes.Interface;
 
-/// <summary>The tip line, a pill at the bottom centre that grows with its message, and the start hint above it.</summary>
+/// <summary>The tip line, a pill at the bottom centre that grows with its message, and the start hint above it. The
+/// hint is one of the hall's controls, built before the full-screen views so that they cover it; the tip line is
+/// built with the dialogs and speaks over all of them.</summary>
 internal static class TipLine
 {
     public static void Build(UIContronl ui, ScreenShapeLayout shape)
@@ -13,7 +15,10 @@ internal static class TipLine
         shape.Add(box, Placement.Bottom(56, 400, 64), Placement.Bottom(360, 400, 64));
         ui.tip = tip;
         box.GameObject.SetActive(false);
+    }
 
+    public static void BuildHint(UIContronl ui, ScreenShapeLayout shape)
+    {
         var hint = Pill(ui, "Tip1", out var hintText);
         hintText.Value = "拖动画面环顾四周 · 点击地面走过去 · 点击作品走近观看";
         hintText.Color = Palette.Text;

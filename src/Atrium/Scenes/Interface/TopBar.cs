@@ -10,21 +10,42 @@ namespace Atrium.Scenes.Interface;
 /// row of round icon buttons.</summary>
 internal static class TopBar
 {
+    // In portrait the row of icon buttons leaves no room beside the back button: the name takes a row of its own
+    // below it, as wide as the strip's tab allows, in up to two lines that sit on the user panel.
+    private const float PortraitWidth = 710;
+    private const float PortraitTitleTop = Ui.ButtonSize + 16;
+    private const float PortraitTitleHeight = 116;
+    private const float PortraitPanelTop = PortraitTitleTop + PortraitTitleHeight + 8;
+    private const float UserPanelWidth = 340;
+    private const float UserPanelHeight = 84;
+
     public static void Build(UIContronl ui, ScreenShapeLayout shape)
     {
         var left = Ui.Rect(ui.Transform, "TopLeft");
-        shape.Add(left, Placement.TopLeft(Ui.Margin, Ui.Margin, 980, 220), Placement.TopLeft(Ui.Margin, Ui.Margin, 660, 260));
+        shape.Add(left, Placement.TopLeft(Ui.Margin, Ui.Margin, 980, 220),
+            Placement.TopLeft(Ui.Margin, Ui.Margin, PortraitWidth, PortraitPanelTop + UserPanelHeight));
 
         var back = Ui.RoundButton(left, "ReturnBtn", IconKind.Back, ui.ReturnHome);
         back.Rt().Place(Placement.TopLeft(0, 0, Ui.ButtonSize, Ui.ButtonSize));
 
-        var title = Ui.Label(left, "ExhibitionName", "", Ui.Title);
-        title.FontStyle = FontStyle.Bold;
-        title.VerticalOverflow = VerticalWrapMode.Truncate;
-        title.RectTransform.Place(new Placement(new(0, 1), new(1, 1), new(0, 1), new(Ui.ButtonSize + 24, -14), new(-(Ui.ButtonSize + 24), 104)));
-        title.GameObject.AddComponent<ExhibitionTitle>();
+        // The name lies on the hall itself: a soft shadow under it keeps it legible in front of a lit wall.
+        var shadow = TitleLabel(left, "ExhibitionNameShadow", TitleShadow);
+        var title = TitleLabel(left, "ExhibitionName", Palette.Text);
+        var beside = new Placement(new(0, 1), new(1, 1), new(0, 1), new(Ui.ButtonSize + 24, -14), new(-(Ui.ButtonSize + 24), 104));
+        var below = new Placement(new(0, 1), new(1, 1), new(0, 1), new(0, -PortraitTitleTop), new(0, PortraitTitleHeight));
+        shape.Add(portrait =>
+        {
+            foreach (var text in new[] { shadow, title })
+            {
+                (portrait ? below : beside).ApplyTo(text.RectTransform);
+                text.Alignment = portrait ? TextAnchor.LowerLeft : TextAnchor.MiddleLeft;
+            }
+            shadow.RectTransform.AnchoredPosition += TitleShadowOffset;
+        });
 
-        BuildUserPanel(ui, left);
+        var panel = BuildUserPanel(ui, left);
+        shape.Add(panel, Placement.TopLeft(Ui.ButtonSize + 24, 122, UserPanelWidth, UserPanelHeight),
+            Placement.TopLeft(0, PortraitPanelTop, UserPanelWidth, UserPanelHeight));
 
         var right = Ui.Rect(ui.Transform, "TopRight", typeof(HorizontalLayoutGroup));
         var row = right.GameObject.GetComponent<HorizontalLayoutGroup>()!;
@@ -32,20 +53,32 @@ internal static class TopBar
         row.ChildAlignment = TextAnchor.UpperRight;
         row.ChildControlWidth = row.ChildControlHeight = false;
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
-        shape.Add(right, Placement.TopRight(Ui.Margin, Ui.Margin, 800, Ui.ButtonSize), Placement.TopRight(Ui.Margin, Ui.Margin, 560, Ui.ButtonSize));
+        // In portrait the row has the width beside the back button to itself: all six buttons fit within the window.
+        shape.Add(right, Placement.TopRight(Ui.Margin, Ui.Margin, 800, Ui.ButtonSize),
+            Placement.TopRight(Ui.Margin, Ui.Margin, 1080 - 2 * Ui.Margin - Ui.ButtonSize - 24, Ui.ButtonSize));
 
         Ui.RoundButton(right, "MapBtn", IconKind.Map, () => MapPanel.Toggle(ui));
         ui.EditBtn = Ui.RoundButton(right, "EditBtn", IconKind.Pencil, null).GameObject;
         Ui.RoundButton(right, "ChooseBtn", null, ui.Choose, "···");
     }
 
+    private static readonly Color TitleShadow = new(0, 0, 0, 0.45f);
+    private static readonly Vector2 TitleShadowOffset = new(2, -3);
+
+    private static Text TitleLabel(Transform parent, string name, Color colour)
+    {
+        var text = Ui.Label(parent, name, "", Ui.Title, colour: colour);
+        text.FontStyle = FontStyle.Bold;
+        text.VerticalOverflow = VerticalWrapMode.Truncate;
+        text.GameObject.AddComponent<ExhibitionTitle>();
+        return text;
+    }
+
     /// <summary>The owner's avatar and user number under the name; the panel is the avatar's parent's parent.</summary>
-    private static void BuildUserPanel(UIContronl ui, Transform left)
+    private static RectTransform BuildUserPanel(UIContronl ui, Transform left)
     {
         var panel = Ui.Panel(left, "UserPanel").RectTransform;
-        panel.Place(Placement.TopLeft(Ui.ButtonSize + 24, 122, 340, 84));
-        var frame = Ui.Rect(panel, "Avatar", typeof(Image));
-        frame.GameObject.GetComponent<Image>()!.Color = Palette.TextSecondary;
+        var frame = Ui.Rect(panel, "Avatar");
         frame.Place(Placement.At(new(0, 0.5f), new(14, 0), new(60, 60)));
         frame.Pivot = new Vector2(0, 0.5f);
         var avatar = Ui.Rect(frame, "UserImg", typeof(RawImage)).Stretch(2);
@@ -53,5 +86,6 @@ internal static class TopBar
         ui.UserImg.Texture = Placeholders.Avatar();
         ui.UserId = Ui.Label(panel, "UserId", "览友号:", Ui.Small, colour: Palette.Text);
         ui.UserId.RectTransform.Place(new Placement(Vector2.Zero, Vector2.One, new(0.5f), new(45, 0), new(-110, 0)));
+        return panel;
     }
 }

@@ -16,6 +16,21 @@ internal static class Ui
     public const float Margin = 40;
     public const float ButtonSize = 88;
 
+    // Ink grows denser on hover and darker on press.
+    private static readonly ColorBlock InkTints = ColorBlock.Default with
+    {
+        HighlightedColor = new Color(1, 1, 1, 1.25f),
+        PressedColor = new Color(0.72f, 0.72f, 0.72f, 1.3f),
+        FadeDuration = 0.15f,
+    };
+
+    // An opaque fill cannot grow denser: it brightens on hover instead.
+    private static readonly ColorBlock FillTints = InkTints with
+    {
+        HighlightedColor = new Color(1.12f, 1.12f, 1.12f, 1),
+        PressedColor = new Color(0.8f, 0.8f, 0.8f, 1),
+    };
+
     public static RectTransform Rect(Transform parent, string name, params Type[] components)
     {
         var go = new GameObject(name, [typeof(RectTransform), .. components]);
@@ -94,13 +109,14 @@ internal static class Ui
         return Clickable(rt, click);
     }
 
-    /// <summary>A pill-shaped button with an optional icon before its label.</summary>
+    /// <summary>A pill-shaped button with an optional icon before its label: ink, or filled with <paramref name="fill"/>.</summary>
     public static Button PillButton(Transform parent, string name, string label, Action? click, IconKind? icon = null,
         Color? fill = null, float height = 72, int fontSize = Body)
     {
         var rt = Rect(parent, name, typeof(Image), typeof(Button), typeof(HorizontalLayoutGroup), typeof(ContentSizeFitter));
         var image = rt.GameObject.GetComponent<Image>()!;
-        Slice(image, InterfaceTextures.Pill(), height / InterfaceTextures.PillHeight);
+        // A fill colours the plain shape; over the ink pill it would come out nearly black.
+        Slice(image, fill is null ? InterfaceTextures.Pill() : InterfaceTextures.PillShape(), height / InterfaceTextures.PillHeight);
         if (fill is { } f) image.Color = f;
         var row = rt.GameObject.GetComponent<HorizontalLayoutGroup>()!;
         int pad = (int)(height * 0.45f);
@@ -117,19 +133,13 @@ internal static class Ui
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         text.RectTransform.SizeDelta = new Vector2(height * 2, height);
-        return Clickable(rt, click);
+        return Clickable(rt, click, fill is null ? InkTints : FillTints);
     }
 
-    private static Button Clickable(RectTransform rt, Action? click)
+    private static Button Clickable(RectTransform rt, Action? click, ColorBlock? tints = null)
     {
         var button = rt.GameObject.GetComponent<Button>()!;
-        button.Colors = ColorBlock.Default with
-        {
-            // Ink grows denser on hover and darker on press.
-            HighlightedColor = new Color(1, 1, 1, 1.25f),
-            PressedColor = new Color(0.72f, 0.72f, 0.72f, 1.3f),
-            FadeDuration = 0.15f,
-        };
+        button.Colors = tints ?? InkTints;
         if (click != null) button.OnClick.AddListener(click);
         return button;
     }
