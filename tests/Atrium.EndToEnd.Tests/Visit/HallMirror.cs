@@ -16,14 +16,14 @@ namespace Atrium.EndToEnd.Tests.Visit;
 /// that change what the server keeps.</summary>
 internal sealed class HallMirror : IDisposable
 {
-    public HallMirror(int width, int height, string api, bool editor)
+    public HallMirror(int width, int height, string api, bool editor, string pictures = "")
     {
         Host = new HeadlessHost(width, height);
         var tokens = new ServerOptions();
         var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
         {
             ["Hall:Scene"] = "1", ["Hall:Editor"] = editor ? "true" : "false",
-            ["Hall:Token"] = editor ? tokens.OwnerToken : tokens.VisitorToken,
+            ["Hall:Token"] = editor ? tokens.OwnerToken : tokens.VisitorToken, ["Picker:StartFolder"] = pictures,
         }).Build();
         HallSetup.Apply(settings, api, null);
         HallScenes.RegisterAll();

@@ -45,13 +45,16 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
             Quit(app, mirror);
         }
 
-        string picture = Path.Combine(temp.FullName, "magenta.png");
+        // The file browser opens in the picture's folder; in this process it remembers the last folder it showed, which
+        // goes with the temporary folder.
+        string pictures = Directory.CreateDirectory(Path.Combine(temp.FullName, "pictures")).FullName;
+        string picture = Path.Combine(pictures, "magenta.png");
         var flat = new Texture2D(800, 600);
         flat.SetPixels32(Enumerable.Repeat(new Color32(255, 0, 255, 255), 800 * 600).ToArray());
         File.WriteAllBytes(picture, flat.EncodeToPNG());
-        using (var app = Start("--editor"))
+        using (var app = Start("--editor", "--Picker:StartFolder=" + pictures))
         {
-            using var mirror = new HallMirror(Width, Height, Api(app), editor: true);
+            using var mirror = new HallMirror(Width, Height, Api(app), editor: true, pictures);
             EditThePlaceOfTheFirstWork(app, mirror, picture);
         }
 
