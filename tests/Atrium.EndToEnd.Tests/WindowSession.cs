@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Atrium.Engine;
 using Atrium.Engine.Backends.Raylib;
@@ -59,7 +58,7 @@ public sealed class WindowSession : IDisposable
     public void Mouse(Vector2 point, bool down)
     {
         MoveTo(point);
-        XDoTool(down ? "mousedown" : "mouseup", "1");
+        ExternalTool.Text("xdotool", down ? "mousedown" : "mouseup", "1");
     }
 
     /// <summary>Turns the wheel over an engine screen point, one notch a frame (raylib keeps only the last wheel
@@ -69,34 +68,22 @@ public sealed class WindowSession : IDisposable
         MoveTo(point);
         for (int i = 0; i < Math.Abs(notches); i++)
         {
-            XDoTool("click", notches > 0 ? "4" : "5");
+            ExternalTool.Text("xdotool", "click", notches > 0 ? "4" : "5");
             Frames(2);
         }
     }
 
     /// <summary>Holds or releases a key (an X key name such as "Up" or "w") in the window under the pointer.</summary>
-    public void Key(string name, bool down) => XDoTool(down ? "keydown" : "keyup", name);
+    public void Key(string name, bool down) => ExternalTool.Text("xdotool", down ? "keydown" : "keyup", name);
 
     /// <summary>Moves the pointer to an engine screen point (origin bottom-left), through the X server.</summary>
     public void MoveTo(Vector2 point)
     {
-        windowId ??= XDoTool("search", "--sync", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        windowId ??= ExternalTool.Text("xdotool", "search", "--sync", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         var at = ((int)point.X, (int)(Backend.Height - point.Y));
         // A move to where the pointer already is would wait for a motion that never comes.
-        if (pointer != at) XDoTool("mousemove", "--sync", "--window", windowId, at.Item1.ToString(), at.Item2.ToString());
+        if (pointer != at) ExternalTool.Text("xdotool", "mousemove", "--sync", "--window", windowId, at.Item1.ToString(), at.Item2.ToString());
         pointer = at;
-    }
-
-    private static string XDoTool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("xdotool could not be started");
-        string output = process.StandardOutput.ReadToEnd();
-        string error = process.StandardError.ReadToEnd();
-        if (!process.WaitForExit(10_000)) { process.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish"); }
-        if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {error}");
-        return output;
     }
 
     public void Dispose()
