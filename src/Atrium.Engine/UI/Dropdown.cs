@@ -7,7 +7,7 @@ namespace Atrium.Engine.UI;
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
     /// <summary>One choice of a drop-down.</summary>
-    public sealed class OptionData(string text)
+    public class OptionData(string text)
     {
         public string Text { get; set; } = text;
     }

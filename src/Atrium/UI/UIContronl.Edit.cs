@@ -85,7 +85,8 @@ public sealed partial class UIContronl
     {
         var reply = ReplyEnvelope.Parse(str);
         if (!reply.IsSuccess || reply.Data is not System.Text.Json.Nodes.JsonArray categories) return;
-        foreach (var category in categories) optionDatas.Add(new Dropdown.OptionData(JsonText.Text(category, "title") ?? ""));
+        foreach (var category in categories)
+            optionDatas.Add(new CategoryOption(JsonText.Text(category, "title") ?? "", JsonText.Text(category, "code")));
     }
 
     public void TypeLoadFail(string str) => TipStr("类型类别加载失败", true, true);
@@ -207,11 +208,11 @@ public sealed partial class UIContronl
         WriteText(CreateTime, work.CreateTime);
         if (TypeText != null)
         {
-            // The last option equal to the work's category wins; none equal selects the first.
-            int chosen = 0;
-            for (int i = 0; i < optionDatas.Count; i++)
-                if (optionDatas[i].Text == work.Type) chosen = i;
-            TypeText.Value = chosen;
+            // The last option equal to the work's category wins. A category stored as its code selects the option of
+            // that code, or saving the form would replace it by the first; otherwise the first is selected.
+            int chosen = optionDatas.FindLastIndex(o => o.Text == work.Type);
+            if (chosen < 0) chosen = optionDatas.FindLastIndex(o => o is CategoryOption { Code: { } code } && code == work.Type);
+            TypeText.Value = Math.Max(chosen, 0);
         }
         // A style or status that is not a number (a work whose picture never showed) reads as 0.
         HuakuangType = DecimalOrZero(work.HuangkuangType);

@@ -58,11 +58,14 @@ public sealed class EditFormTests : IDisposable
     [InlineData("国画", 3)]
     [InlineData("雕塑", 0)]
     [InlineData("", 0)]
-    public void TheCategoryIsTheLastEqualOptionOrTheFirst(string category, int option)
+    // A category stored as its code keeps its option, so saving the form does not change it.
+    [InlineData("2", 2)]
+    [InlineData("9", 0)]
+    public void TheCategoryIsTheLastEqualOptionOrTheOptionOfItsCodeOrTheFirst(string category, int option)
     {
         hall.Edit(EditingHall.Work(0, change: w => w.Type = category));
         Assert.Equal(option, Ui.TypeText!.Value);
-        Assert.Equal(option == 0 ? "油画" : category, Ui.TypeText.CaptionText!.Value);
+        Assert.Equal(UIContronl.optionDatas[option].Text, Ui.TypeText.CaptionText!.Value);
     }
 
     [Fact]

@@ -9,14 +9,14 @@ using Atrium.UI;
 namespace Atrium.Tests.Editing;
 
 /// <summary>The real hall (Scene1 with its interface) opened headless for its owner on a scripted API: the place list
-/// is empty, the categories are the given titles, and the desktop picker with its file browser is the gallery.</summary>
+/// is empty, the categories are the given titles with their indices as codes, and the desktop picker with its file browser is the gallery.</summary>
 internal sealed class EditingHall : IDisposable
 {
     public EditingHall(params string[] categories)
     {
         UIContronl.optionDatas.Clear();
         Hall = new HallFixture();
-        Web.Reply(GameManager.TypeList_Url, 200, Reply(new JsonArray([.. categories.Select(c => (JsonNode)new JsonObject { ["title"] = c })])));
+        Web.Reply(GameManager.TypeList_Url, 200, Reply(new JsonArray([.. categories.Select((c, i) => (JsonNode)new JsonObject { ["code"] = $"{i}", ["title"] = c })])));
         Web.Reply(GameManager.Exhabition_AllPic_Url, 200, Reply(new JsonObject { ["total"] = 0, ["last_page"] = 1, ["data"] = new JsonArray() }));
         GalleryPicker.Current = new DesktopGalleryPicker();
         Hall.Open(editor: true);
