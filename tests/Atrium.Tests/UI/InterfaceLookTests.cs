@@ -46,6 +46,27 @@ public sealed class InterfaceLookTests : IDisposable
     }
 
     [Fact]
+    public void TheWheelOverTheStripEndsItsGlideTowardsTheChosenWork()
+    {
+        hall.Open();
+        var ui = hall.Ui;
+        for (int i = 0; i < 14; i++) ui.AddPic(i, i);
+        hall.Host.Step();
+        int last = ui.PicContent!.ChildCount - 1;
+        ui.ChoosePic(last, last);
+        hall.Host.Advance(2);
+        float glided = ui.PicContent.AnchoredPosition.Y;
+        Assert.True(glided > 0, "the strip glided towards the last work");
+
+        hall.Host.Wheel(OnScreen(ui.PicScroll!.Transform).Center, 3);
+        hall.Host.Advance(1);
+        float wheeled = ui.PicContent.AnchoredPosition.Y;
+        Assert.True(wheeled < glided - 1, $"the wheel did not scroll the strip ({glided} -> {wheeled})");
+        hall.Host.Advance(1);
+        Assert.Equal(wheeled, ui.PicContent.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void InPortraitALongNameWrapsOnARowOfItsOwnAndTheTopButtonsStayInTheWindow()
     {
         const string name = "山水之间——当代绘画与影像展暨青年艺术家年度邀请展";

@@ -41,11 +41,14 @@ internal static class PicStrip
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Clamped;
-        // A drag of the list ends the glide towards a chosen work.
+        // A drag of the list, or the wheel over it, ends the glide towards a chosen work.
         var trigger = strip.GameObject.AddComponent<EventTrigger>();
-        var entry = new EventTrigger.Entry(EventTriggerType.BeginDrag);
-        entry.Callback.AddListener(_ => ui.ScrollDrag());
-        trigger.Triggers.Add(entry);
+        foreach (var kind in new[] { EventTriggerType.BeginDrag, EventTriggerType.Scroll })
+        {
+            var entry = new EventTrigger.Entry(kind);
+            entry.Callback.AddListener(_ => ui.ScrollDrag());
+            trigger.Triggers.Add(entry);
+        }
 
         var close = Ui.RoundButton(strip, "PicClose", IconKind.ArrowRight, ui.SetPicScroll);
         close.Rt().Place(Placement.At(new(0, 1), new(-TabSize / 2 - 12, -TabSize / 2), new(TabSize, TabSize)));
