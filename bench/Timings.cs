@@ -1,5 +1,7 @@
 global using static Atrium.Bench.Timings;
 
+using System.Diagnostics;
+
 namespace Atrium.Bench;
 
 /// <summary>Order statistics of measured times, taken the same way by every benchmark.</summary>
@@ -13,4 +15,20 @@ internal static class Timings
     }
 
     public static double Median(IEnumerable<double> values) => Percentile(values, 0.5);
+
+    /// <summary>Times each call of <paramref name="frame"/> in milliseconds for <paramref name="seconds"/>, after 30
+    /// untimed warm-up calls.</summary>
+    public static List<double> Measure(double seconds, Action frame)
+    {
+        for (int i = 0; i < 30; i++) frame();
+        var times = new List<double>();
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
+        {
+            long before = Stopwatch.GetTimestamp();
+            frame();
+            times.Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
+        }
+        return times;
+    }
 }

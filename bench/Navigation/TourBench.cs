@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Atrium.App;
 using Atrium.Engine;
@@ -103,21 +102,6 @@ public sealed class TourBench : IBench
         return false;
     }
 
-    private static List<double> Measure(double seconds, Action frame)
-    {
-        for (int i = 0; i < 30; i++) frame();
-        var times = new List<double>();
-        long start = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
-        {
-            long before = Stopwatch.GetTimestamp();
-            frame();
-            times.Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
-        }
-        return times;
-    }
-
     private static void Report(string name, List<double> times) =>
         Console.WriteLine($"  {name,-36} {Percentile(times, 0.5),6:F2} ms {Percentile(times, 0.99),6:F2} ms {times.Average(),6:F2} ms   ({times.Count} frames)");
-
 }

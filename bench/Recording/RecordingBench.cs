@@ -141,20 +141,6 @@ public sealed class RecordingBench : IBench
         return (camera, music);
     }
 
-    private static List<double> Measure(double seconds, Action frame)
-    {
-        for (int i = 0; i < 30; i++) frame();
-        var times = new List<double>();
-        long start = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
-        {
-            long before = Stopwatch.GetTimestamp();
-            frame();
-            times.Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
-        }
-        return times;
-    }
-
     private static void Report(string name, List<double> times) =>
         Console.WriteLine($"  {name,-26} {Percentile(times, 0.5),6:F2} ms {times.Average(),6:F2} ms {Percentile(times, 0.95),6:F2} ms   ({times.Count} frames, {1000 / times.Average():F1} fps)");
 

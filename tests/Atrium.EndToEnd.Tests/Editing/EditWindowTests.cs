@@ -1,12 +1,9 @@
 using System.Numerics;
-using Atrium.App;
 using Atrium.Engine;
 using Atrium.Engine.UI;
 using Atrium.Hall;
 using Atrium.Navigation;
-using Atrium.Scenes;
 using Atrium.Server;
-using Atrium.Server.Settings;
 using Atrium.UI;
 using Microsoft.Extensions.Configuration;
 using Xunit.Abstractions;
@@ -52,29 +49,14 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         });
     }
 
-    private void InHall(int width, int height, Action<WindowSession, RunningServer> act)
-    {
-        var server = ExhibitionServer.StartAsync(new ServerOptions { DataFolder = data.FullName, LogRequests = false, LogLevel = "Warning" })
-            .GetAwaiter().GetResult();
-        try
-        {
-            using var session = new WindowSession(width, height);
-            var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+    private void InHall(int width, int height, Action<WindowSession, RunningServer> act) =>
+        HallWindow.Run(data.FullName, width, height,
+            new() { ["Hall:Scene"] = "1", ["Hall:Editor"] = "true", ["Picker:StartFolder"] = pictures.FullName }, (session, server) =>
             {
-                ["Hall:Scene"] = "1", ["Hall:Editor"] = "true", ["Picker:StartFolder"] = pictures.FullName,
-            }).Build();
-            HallSetup.Apply(settings, server.ApiBase, server);
-            HallScenes.RegisterAll();
-            SceneManager.LoadInitial(HallScenes.Boot);
-            session.Until("the hall with its first work", () => FirstPersonContronl.GetInstance is { isCan: true } &&
-                PicContronl.GetInstance?.Slot(0).tex != null && UIContronl.optionDatas.Count > 0, 60);
-            act(session, server);
-        }
-        finally
-        {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
-    }
+                session.Until("the hall with its first work", () => FirstPersonContronl.GetInstance is { isCan: true } &&
+                    PicContronl.GetInstance?.Slot(0).tex != null && UIContronl.optionDatas.Count > 0, 60);
+                act(session, server);
+            });
 
     /// <summary>Opens the first place's large view and, from it, the edit form.</summary>
     private static UIContronl OpenForm(WindowSession session)

@@ -1,14 +1,9 @@
 using System.Numerics;
-using Atrium.App;
 using Atrium.Engine;
 using Atrium.Engine.UI;
 using Atrium.Hall;
 using Atrium.Navigation;
-using Atrium.Scenes;
-using Atrium.Server;
-using Atrium.Server.Settings;
 using Atrium.UI;
-using Microsoft.Extensions.Configuration;
 using Xunit.Abstractions;
 
 namespace Atrium.EndToEnd.Tests.Navigation;
@@ -28,21 +23,7 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
     [DisplayFact]
     public void WalkTurnPickAWorkOpenItAndTourPastThreeWorks()
     {
-        var server = ExhibitionServer.StartAsync(new ServerOptions { DataFolder = data.FullName, LogRequests = false, LogLevel = "Warning" })
-            .GetAwaiter().GetResult();
-        try
-        {
-            using var session = new WindowSession();
-            var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { ["Hall:Scene"] = "1" }).Build();
-            HallSetup.Apply(settings, server.ApiBase, server);
-            HallScenes.RegisterAll();
-            SceneManager.LoadInitial(HallScenes.Boot);
-            Visit(session);
-        }
-        finally
-        {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
+        HallWindow.Run(data.FullName, 1280, 720, new() { ["Hall:Scene"] = "1" }, (session, _) => Visit(session));
     }
 
     private void Visit(WindowSession session)

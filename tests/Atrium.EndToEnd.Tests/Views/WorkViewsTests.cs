@@ -1,16 +1,11 @@
 using System.Numerics;
-using Atrium.App;
 using Atrium.Cover;
 using Atrium.Engine;
 using Atrium.Engine.UI;
 using Atrium.Hall;
 using Atrium.Media;
 using Atrium.Navigation;
-using Atrium.Scenes;
-using Atrium.Server;
-using Atrium.Server.Settings;
 using Atrium.UI;
-using Microsoft.Extensions.Configuration;
 using Xunit.Abstractions;
 
 namespace Atrium.EndToEnd.Tests.Views;
@@ -50,24 +45,8 @@ public sealed class WorkViewsTests(ITestOutputHelper output) : IDisposable
         Shot(session, "views-7-large-view-portrait");
     });
 
-    private void InHall(int width, int height, Action<WindowSession> visit)
-    {
-        var server = ExhibitionServer.StartAsync(new ServerOptions { DataFolder = data.FullName, LogRequests = false, LogLevel = "Warning" })
-            .GetAwaiter().GetResult();
-        try
-        {
-            using var session = new WindowSession(width, height);
-            var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { ["Hall:Scene"] = "1" }).Build();
-            HallSetup.Apply(settings, server.ApiBase, server);
-            HallScenes.RegisterAll();
-            SceneManager.LoadInitial(HallScenes.Boot);
-            visit(session);
-        }
-        finally
-        {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
-    }
+    private void InHall(int width, int height, Action<WindowSession> visit) =>
+        HallWindow.Run(data.FullName, width, height, new() { ["Hall:Scene"] = "1" }, (session, _) => visit(session));
 
     private void Visit(WindowSession session)
     {
