@@ -113,5 +113,6 @@ public sealed class InputState
         keysHeld.Clear();
         BeginFrame();
         Touches.Clear();
+        MousePosition = Vector2.Zero;
     }
 }
