@@ -30,6 +30,9 @@ public sealed partial class UIContronl
     private Vector2 Targetxy;
     private bool isCanScro;
 
+    // Where the last glide step put the list.
+    private Vector2? glided;
+
     public void AddPic(int id, int uid)
     {
         if (rawimage == null || PicContent == null) return;
@@ -89,12 +92,17 @@ public sealed partial class UIContronl
                 float h = Entry(0)!.Rect.Height;
                 var layout = PicContent.GameObject.GetComponent<VerticalLayoutGroup>();
                 float t = layout?.Padding.Top ?? 0, s = layout?.Spacing ?? 0;
-                float m = h * 0.5f + (h + s) * ID + t;
+                // Hidden entries take no room in the list: the chosen one is as far down as the shown ones before it.
+                int shownBefore = 0;
+                for (int i = 0; i < ID; i++)
+                    if (PicContent.GetChild(i).GameObject.ActiveSelf) shownBefore++;
+                float m = h * 0.5f + (h + s) * shownBefore + t;
                 float y = m < v * 0.5f ? 0 : c - m < v * 0.5f ? c - v + 20 : m - v * 0.5f;
                 Targetxy = new Vector2(0, y);
             }
         }
         isCanScro = true;
+        glided = null;
     }
 
     /// <summary>Opens the strip if it is closed, closes it if it is open.</summary>
@@ -108,14 +116,29 @@ public sealed partial class UIContronl
     }
 
     /// <summary>Stops the glide; the visitor's drag takes over.</summary>
-    public void ScrollDrag() => isCanScro = false;
+    public void ScrollDrag()
+    {
+        isCanScro = false;
+        glided = null;
+    }
 
-    /// <summary>One frame of the glide towards the chosen entry; called by the per-frame update. The glide holds
-    /// the content at its target until the next drag.</summary>
+    /// <summary>One frame of the glide towards the chosen entry; called by the per-frame update. The glide ends at
+    /// its target, or where something else (the scroll view's end, its bar) held or moved the list since the last
+    /// step: it never pulls the list back later.</summary>
     public void StripGlideStep()
     {
         if (!isCanScro || PicContent == null) return;
-        PicContent.AnchoredPosition = Mathf.Lerp(PicContent.AnchoredPosition, Targetxy, MathF.Min(10 * Time.DeltaTime, 1));
+        var at = PicContent.AnchoredPosition;
+        bool movedElsewhere = glided is { } last && Vector2.Distance(at, last) > 0.01f;
+        if (movedElsewhere || Vector2.Distance(at, Targetxy) < 0.5f)
+        {
+            if (!movedElsewhere) PicContent.AnchoredPosition = Targetxy;
+            isCanScro = false;
+            glided = null;
+            return;
+        }
+        PicContent.AnchoredPosition = Mathf.Lerp(at, Targetxy, MathF.Min(10 * Time.DeltaTime, 1));
+        glided = PicContent.AnchoredPosition;
     }
 
     private RectTransform? Entry(int i) =>
