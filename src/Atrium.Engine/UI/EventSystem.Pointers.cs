@@ -170,6 +170,10 @@ public sealed partial class EventSystem
 
     private void ProcessDrag(PointerEventData data)
     {
+        // A press that travelled past the threshold is no click, even where nothing takes the drag: it turned the
+        // view over a board in the hall, or the pointer slid off and back.
+        if (data.EligibleForClick && data.PointerPress != null && data.UseDragThreshold && ShouldStartDrag(data) && data.PointerDrag == null)
+            data.EligibleForClick = false;
         if (data.PointerDrag == null || !data.IsPointerMoving) return;
         if (!data.Dragging && ShouldStartDrag(data))
         {

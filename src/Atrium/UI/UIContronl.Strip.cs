@@ -30,9 +30,6 @@ public sealed partial class UIContronl
     private Vector2 Targetxy;
     private bool isCanScro;
 
-    // Where the last glide step put the list.
-    private Vector2? glided;
-
     public void AddPic(int id, int uid)
     {
         if (rawimage == null || PicContent == null) return;
@@ -102,7 +99,6 @@ public sealed partial class UIContronl
             }
         }
         isCanScro = true;
-        glided = null;
     }
 
     /// <summary>Opens the strip if it is closed, closes it if it is open.</summary>
@@ -116,29 +112,23 @@ public sealed partial class UIContronl
     }
 
     /// <summary>Stops the glide; the visitor's drag takes over.</summary>
-    public void ScrollDrag()
-    {
-        isCanScro = false;
-        glided = null;
-    }
+    public void ScrollDrag() => isCanScro = false;
 
-    /// <summary>One frame of the glide towards the chosen entry; called by the per-frame update. The glide ends at
-    /// its target, or where something else (the scroll view's end, its bar) held or moved the list since the last
-    /// step: it never pulls the list back later.</summary>
+    /// <summary>One frame of the glide towards the chosen entry; called by the per-frame update. The glide ends where
+    /// it arrives (at the end of the list when its target lies past it), so it never pulls the list back later.</summary>
     public void StripGlideStep()
     {
         if (!isCanScro || PicContent == null) return;
-        var at = PicContent.AnchoredPosition;
-        bool movedElsewhere = glided is { } last && Vector2.Distance(at, last) > 0.01f;
-        if (movedElsewhere || Vector2.Distance(at, Targetxy) < 0.5f)
+        var reachable = Targetxy;
+        if (PicScroll?.Transform is RectTransform view)
+            reachable.Y = Math.Clamp(reachable.Y, 0, MathF.Max(0, PicContent.Rect.Height - view.Rect.Height));
+        if (Vector2.Distance(PicContent.AnchoredPosition, reachable) < 0.5f || Vector2.Distance(PicContent.AnchoredPosition, Targetxy) < 0.5f)
         {
-            if (!movedElsewhere) PicContent.AnchoredPosition = Targetxy;
+            if (Vector2.Distance(PicContent.AnchoredPosition, Targetxy) < 0.5f) PicContent.AnchoredPosition = Targetxy;
             isCanScro = false;
-            glided = null;
             return;
         }
-        PicContent.AnchoredPosition = Mathf.Lerp(at, Targetxy, MathF.Min(10 * Time.DeltaTime, 1));
-        glided = PicContent.AnchoredPosition;
+        PicContent.AnchoredPosition = Mathf.Lerp(PicContent.AnchoredPosition, Targetxy, MathF.Min(10 * Time.DeltaTime, 1));
     }
 
     private RectTransform? Entry(int i) =>

@@ -91,6 +91,21 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void APressThatTravelsPastTheThresholdIsNoClickEvenWhereNothingTakesTheDrag()
+    {
+        using var scene = new UIScene();
+        var log = new List<string>();
+        var button = UIScene.Panel(scene.Root, "button", Vector2.Zero, new Vector2(400, 200), typeof(ClickRecorder));
+        button.GameObject.GetComponent<ClickRecorder>()!.Log = log;
+        scene.Host.Step();
+        var at = UIScene.Screen(Vector2.Zero);
+        scene.Host.Drag(at, at + new Vector2(60, 0), steps: 3);
+        Assert.DoesNotContain("button:click", log);
+        scene.Host.Drag(at, at + new Vector2(6, 0), steps: 3);
+        Assert.Contains("button:click", log);
+    }
+
+    [Fact]
     public void ADragPastTheThresholdGoesToTheNearestDragHandlerAndCancelsTheClick()
     {
         using var s = new ListScene();

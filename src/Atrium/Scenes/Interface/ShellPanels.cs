@@ -17,8 +17,10 @@ internal static class ShellPanels
         BuildGuide(ui, shape);
         ui.LoginPanel = Dialog(ui, "LoginPanel", "登录", "登录后即可点赞、关注并收藏喜欢的作品。",
             ("登录", ui.Login), ("稍后再说", ui.CloseLogin)).GameObject;
+        ui.LoginPanel.AddComponent<Dialog>().Close = ui.CloseLogin;
         ui.xunjia = Dialog(ui, "xunjia", "询价", "如需了解作品价格，请联系展览的主人，我们会尽快回复您。",
             ("知道了", ui.XunjiaClose)).GameObject;
+        ui.xunjia.AddComponent<Dialog>().Close = ui.XunjiaClose;
     }
 
     /// <summary>The menu under the "···" button: the guide, price inquiry and login.</summary>
@@ -35,10 +37,12 @@ internal static class ShellPanels
         column.ChildForceExpandHeight = false;
         shape.Add(panel, Placement.TopRight(Ui.Margin, Ui.Margin + Ui.ButtonSize + 16, 300, 3 * 76 + 32),
             Placement.TopRight(Ui.Margin, Ui.Margin + Ui.ButtonSize + 16, 300, 3 * 76 + 32));
-        MenuItem(panel, "操作指南", () => { ui.ShowGuide(true); ui.Choose(); });
-        MenuItem(panel, "询价", () => { ui.xunjia?.SetActive(true); ui.Choose(); });
-        MenuItem(panel, "登录", () => { ui.LoginPanel?.SetActive(true); ui.Choose(); });
+        // Each item opens a dialog, which dismisses the menu.
+        MenuItem(panel, "操作指南", () => ui.ShowGuide(true));
+        MenuItem(panel, "询价", () => ui.xunjia?.SetActive(true));
+        MenuItem(panel, "登录", () => ui.LoginPanel?.SetActive(true));
         ui.ChoosePanel = panel.GameObject;
+        panel.GameObject.AddComponent<Dialog>();
         panel.GameObject.SetActive(false);
     }
 
@@ -82,6 +86,7 @@ internal static class ShellPanels
         var close = Ui.PillButton(panel, "Close", "开始参观", () => ui.ShowGuide(false), fill: Palette.Accent);
         close.Rt().Place(Placement.Bottom(40, 240, 72));
         ui.GuidePanel = panel.GameObject;
+        panel.GameObject.AddComponent<Dialog>().Close = () => ui.ShowGuide(false);
     }
 
     private static RectTransform Dialog(UIContronl ui, string name, string heading, string message, params (string Label, Action Click)[] actions)

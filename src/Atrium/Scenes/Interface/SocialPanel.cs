@@ -54,6 +54,7 @@ internal static class SocialPanel
         var close = Ui.PillButton(panel, "Close", "知道了", ui.GoodResultClose, fill: Palette.Accent);
         close.Rt().Place(Placement.Bottom(36, 200, 72));
         ui.GoodResult = panel.GameObject;
+        panel.GameObject.AddComponent<Dialog>().Close = ui.GoodResultClose;
         panel.GameObject.SetActive(false);
     }
 }
