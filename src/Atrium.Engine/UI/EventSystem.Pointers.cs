@@ -40,10 +40,21 @@ public sealed partial class EventSystem
         MovePointer(data, input.MousePosition);
         var current = Raycast(data);
         HandleEnterExit(data, current);
+        Cursor.Shape = ShapeOver(current);
         ProcessDrag(data);
         data.ScrollDelta = new Vector2(0f, input.ScrollWheel);
         if (data.ScrollDelta != Vector2.Zero)
             ExecuteEvents.ExecuteHierarchy<IScrollHandler>(current, h => h.OnScroll(data));
+    }
+
+    /// <summary>A hand over what takes a click, a text bar over a field that takes typing, the arrow elsewhere.</summary>
+    private static CursorShape ShapeOver(GameObject? hit)
+    {
+        var handler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit) ?? ExecuteEvents.GetEventHandler<IPointerDownHandler>(hit);
+        if (handler == null || handler.GetComponent<EventTrigger>() != null) return CursorShape.Arrow;
+        if (handler.GetComponent<Selectable>() is { } control)
+            return !control.IsInteractable() ? CursorShape.Arrow : control is InputField ? CursorShape.Text : CursorShape.Hand;
+        return CursorShape.Hand;
     }
 
     private static void MovePointer(PointerEventData data, Vector2 position)

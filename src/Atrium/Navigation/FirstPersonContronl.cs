@@ -153,7 +153,12 @@ public sealed class FirstPersonContronl : Behaviour
     }
 
     /// <summary>Sets the tour's current point.</summary>
-    public void AiTartget(Transform pos) => AITarget = pos;
+    public void AiTartget(Transform pos)
+    {
+        AITarget = pos;
+        // The strip follows the tour from work to work.
+        UIContronl.GetInstance?.MarkInStrip(pos.GetSiblingIndex(), pos.GetSiblingIndex());
+    }
 
     /// <summary>Starts the approach to slot <paramref name="num"/>: the walker goes to the slot's viewing point and
     /// turns into its pose; with <paramref name="isShowDetail"/> the work's large view opens at once, otherwise a

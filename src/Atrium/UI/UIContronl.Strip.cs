@@ -78,6 +78,14 @@ public sealed partial class UIContronl
         if (Entry(ID) == null) return;
         FirstPersonContronl.GetInstance?.MovePic(ID, false);
         PathContronl.GetInstance?.Point(ID)?.ChooseQiu();
+        MarkInStrip(ID, UID);
+    }
+
+    /// <summary>Marks entry <paramref name="UID"/> and glides entry <paramref name="ID"/> to the middle of the strip:
+    /// for a chosen work, and for each work the tour goes to.</summary>
+    public void MarkInStrip(int ID, int UID)
+    {
+        if (Entry(ID) == null) return;
         Mark(ChooseID, "Panel")?.SetActive(false);
         ChooseID = UID;
         Mark(UID, "Panel")?.SetActive(true);

@@ -67,6 +67,16 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void ThePointerIsAHandOverWhatTakesAClickAndAnArrowElsewhere()
+    {
+        using var s = new ListScene();
+        s.Scene.Host.MoveTo(s.AtA);
+        Assert.Equal(CursorShape.Hand, Cursor.Shape);
+        s.Scene.Host.MoveTo(UIScene.Screen(new Vector2(0, 420)));
+        Assert.Equal(CursorShape.Arrow, Cursor.Shape);
+    }
+
+    [Fact]
     public void AKeyTappedWithinOneFrameIsDownAndUpInThatFrameOnly()
     {
         using var s = new ListScene();

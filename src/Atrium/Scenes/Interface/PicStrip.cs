@@ -41,6 +41,8 @@ internal static class PicStrip
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Clamped;
+        // A wheel notch moves the list by one thumbnail.
+        scroll.ScrollSensitivity = ThumbnailEntry.Height + Inner;
         // A drag of the list, or the wheel over it, ends the glide towards a chosen work.
         var trigger = strip.GameObject.AddComponent<EventTrigger>();
         foreach (var kind in new[] { EventTriggerType.BeginDrag, EventTriggerType.Scroll })
