@@ -36,7 +36,7 @@ public sealed class EveryButtonTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(session.SaveCapture("buttons-1-start"));
 
         // The pointer over a button tints it: the ink under the pointer changes.
-        var map = WindowSession.Centre(ui.Transform.Find("TopRight/MapBtn")!) + new Vector2(30, 0);
+        var map = WindowSession.Centre(ui.Transform.Find("TopRight/MapBtn")!) + new Vector2(21, 0);
         session.MoveTo(new Vector2(640, 30));
         session.Frames(10);
         var idle = session.Pixel(session.Capture(), map);

@@ -17,9 +17,16 @@ public static class MarkerTextures
 
     /// <summary>A faint full ring with a warm grey arc whose tail fades, calm on the gallery wall; rotate it about
     /// its centre to turn it.</summary>
-    public static Texture2D Loading(int size = LoadingSize) =>
-        ArtCache.Get($"loading-{size}", size, size, tiling: false, () =>
-            Raster.Mask(size, size, LoadingGrey, canvas =>
+    public static Texture2D Loading(int size = LoadingSize) => LoadingRing(size, LoadingGrey, "loading");
+
+    /// <summary>The loading ring in a light grey that stands out on the black of the full-screen views.</summary>
+    public static Texture2D LoadingOnBlack(int size = LoadingSize) => LoadingRing(size, LoadingLight, "loading-light");
+
+    private static readonly Color LoadingLight = Color.FromHex("#E6E2DC");
+
+    private static Texture2D LoadingRing(int size, Color tint, string key) =>
+        ArtCache.Get($"{key}-{size}", size, size, tiling: false, () =>
+            Raster.Mask(size, size, tint, canvas =>
             {
                 float c = size / 2f, radius = size * 0.38f, width = size * 0.07f;
                 using var track = new SKPaint

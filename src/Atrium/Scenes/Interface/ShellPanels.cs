@@ -35,8 +35,9 @@ internal static class ShellPanels
         column.ChildControlHeight = false;
         column.ChildForceExpandWidth = true;
         column.ChildForceExpandHeight = false;
-        shape.Add(panel, Placement.TopRight(Ui.Margin, Ui.Margin + Ui.ButtonSize + 16, 300, 3 * 76 + 32),
-            Placement.TopRight(Ui.Margin, Ui.Margin + Ui.ButtonSize + 16, 300, 3 * 76 + 32));
+        // Under the buttons, left of the strip and its tab, which it must not hide.
+        shape.Add(panel, Placement.TopRight(Ui.Margin + PicStrip.Width + PicStrip.TabReach, Ui.Margin + Ui.ButtonSize + 16, 300, 3 * 76 + 32),
+            Placement.TopRight(Ui.Margin + PicStrip.PortraitWidth + PicStrip.TabReach, Ui.Margin + Ui.ButtonSize + 16, 300, 3 * 76 + 32));
         // Each item opens a dialog, which dismisses the menu.
         MenuItem(panel, "操作指南", () => ui.ShowGuide(true));
         MenuItem(panel, "询价", () => ui.xunjia?.SetActive(true));
