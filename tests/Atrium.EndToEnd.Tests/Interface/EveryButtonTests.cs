@@ -48,6 +48,15 @@ public sealed class EveryButtonTests(ITestOutputHelper output) : IDisposable
             $"hovering the map button changed its pixel only from {idle} to {hovered}");
         Assert.Equal(CursorShape.Hand, Cursor.Shape);
 
+        // The large map: where the visitor stands and which way they look; Escape closes it.
+        session.Tap(WindowSession.Centre(ui.BigBtn!.Transform));
+        session.Frames(5);
+        Assert.True(ui.MapBig!.ActiveInHierarchy, "the large map opened");
+        output.WriteLine(session.SaveCapture("buttons-map"));
+        ExternalTool.Text("xdotool", "key", "Escape");
+        session.Frames(3);
+        Assert.False(ui.MapBig.ActiveInHierarchy, "Escape closed the large map");
+
         var tried = new HashSet<GameObject>();
         ClickAll(session, tried);
 

@@ -26,7 +26,7 @@ internal static class ShellPanels
     /// <summary>The menu under the "···" button: the guide, price inquiry and login.</summary>
     private static void BuildChoose(UIContronl ui, ScreenShapeLayout shape)
     {
-        var panel = Ui.Panel(ui.Transform, "ChoosePanel").RectTransform;
+        var panel = Ui.DialogPanel(ui.Transform, "ChoosePanel").RectTransform;
         panel.GameObject.AddComponent<VerticalLayoutGroup>();
         var column = panel.GameObject.GetComponent<VerticalLayoutGroup>()!;
         column.Padding = new RectOffset(12, 12, 12, 12);
@@ -74,7 +74,7 @@ internal static class ShellPanels
 
     private static void BuildGuide(UIContronl ui, ScreenShapeLayout shape)
     {
-        var panel = Ui.Panel(ui.Transform, "GuidePanel").RectTransform;
+        var panel = Ui.DialogPanel(ui.Transform, "GuidePanel").RectTransform;
         shape.Add(panel, Placement.Centre(1040, 620), Placement.Centre(940, 1040));
         var title = Ui.Label(panel, "Title", "参观指南", Ui.Title, TextAnchor.UpperLeft);
         title.FontStyle = FontStyle.Bold;
@@ -92,7 +92,7 @@ internal static class ShellPanels
 
     private static RectTransform Dialog(UIContronl ui, string name, string heading, string message, params (string Label, Action Click)[] actions)
     {
-        var panel = Ui.Panel(ui.Transform, name).RectTransform.Place(Placement.Centre(760, 420));
+        var panel = Ui.DialogPanel(ui.Transform, name).RectTransform.Place(Placement.Centre(760, 420));
         var title = Ui.Label(panel, "Title", heading, Ui.Title, TextAnchor.UpperCenter);
         title.FontStyle = FontStyle.Bold;
         title.RectTransform.Place(new Placement(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -36), new(-80, 60)));

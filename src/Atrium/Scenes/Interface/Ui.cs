@@ -68,6 +68,15 @@ internal static class Ui
         return image;
     }
 
+    /// <summary>A panel that lies over the hall or a view (a dialog, the menu): nearly opaque, so that nothing behind
+    /// reads through its text.</summary>
+    public static Image DialogPanel(Transform parent, string name)
+    {
+        var image = Panel(parent, name);
+        Slice(image, FormArt.Card());
+        return image;
+    }
+
     public static void Slice(Image image, SlicedTexture sliced, float unitsPerPixel = 1)
     {
         image.Texture = sliced.Texture;
