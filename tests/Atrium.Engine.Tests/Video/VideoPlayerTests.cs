@@ -171,11 +171,17 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.InRange(player.Time, 1.55, 1.65);
         Assert.InRange(screen.Shown, 38, 41);
 
+        for (int i = 0; i < 100 && !player.IsFinished; i++)
+        {
+            host.Step();
+            Settle(host, () => screen.Shown == screen.Due || !player.IsPlaying);
+        }
         Assert.True(Settle(host, () => player.IsFinished), "the video should have ended");
         Assert.InRange(player.Time, 1.99, 2.05);
         Assert.Equal(49, screen.Shown);
         player.Play();
         Assert.False(player.IsFinished);
+        Assert.True(Settle(host, () => player.AudioOutput!.IsPlaying), "played again, it starts over");
         host.Advance(0.3f);
         Assert.True(Settle(host, () => screen.Shown == screen.Due));
         Assert.InRange(player.Time, 0.25, 0.35);
