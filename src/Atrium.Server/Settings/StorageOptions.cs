@@ -9,6 +9,9 @@ public sealed class StorageOptions
     /// <summary>Largest difference between the request's signing time and the server clock.</summary>
     public int MaxClockSkewMinutes { get; set; } = 15;
 
+    /// <summary>Hours after which a multipart upload that was neither completed nor aborted is removed with its parts.</summary>
+    public int StaleUploadHours { get; set; } = 24;
+
     public BucketOptions PictureBucket { get; set; } = new()
     {
         Name = "atrium-pictures",
