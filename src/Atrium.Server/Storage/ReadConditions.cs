@@ -19,7 +19,10 @@ internal static class ReadConditions
         if (ifMatch.Length > 0 ? !Matches(ifMatch, found.ETag) : headers.IfUnmodifiedSince is { } since && modified > since)
             throw new S3Exception(412, "PreconditionFailed", "At least one of the preconditions you specified did not hold.");
         var ifNoneMatch = request.Headers.IfNoneMatch.ToString();
-        if (ifNoneMatch.Length > 0 ? Matches(ifNoneMatch, found.ETag) : headers.IfModifiedSince is { } sinceModified && modified <= sinceModified)
+        // A date still to come says nothing about the object and is ignored.
+        if (ifNoneMatch.Length > 0
+                ? Matches(ifNoneMatch, found.ETag)
+                : headers.IfModifiedSince is { } sinceModified && sinceModified <= DateTimeOffset.UtcNow && modified <= sinceModified)
             return true;
         CheckRange(request, headers, found.Size);
         return false;
