@@ -11,10 +11,13 @@ internal sealed class S3Signer(string endpoint, StorageBucket bucket)
     public StorageBucket Bucket => bucket;
 
     /// <summary>A signed request for <paramref name="target"/> ("/bucket/key?query"); the extra headers are signed too.</summary>
-    public HttpRequestMessage Request(HttpMethod method, string target, byte[]? body = null, params (string Name, string Value)[] headers)
+    public HttpRequestMessage Request(HttpMethod method, string target, byte[]? body = null, params (string Name, string Value)[] headers) =>
+        Request(method, target, body, Convert.ToHexStringLower(SHA256.HashData(body ?? [])), headers);
+
+    /// <summary>A signed request that declares <paramref name="hash"/> as its payload hash, whatever the body is.</summary>
+    public HttpRequestMessage Request(HttpMethod method, string target, byte[]? body, string hash, params (string Name, string Value)[] headers)
     {
         var uri = new Uri(endpoint.TrimEnd('/') + target);
-        var hash = Convert.ToHexStringLower(SHA256.HashData(body ?? []));
         var amzDate = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         (string Name, string Value)[] all = [.. headers, ("x-amz-content-sha256", hash), ("x-amz-date", amzDate)];
         var request = new HttpRequestMessage(method, uri) { Content = body is null ? null : new ByteArrayContent(body) };

@@ -16,6 +16,12 @@ internal sealed class PayloadReceiver(long maxBytes)
     private const string UnsignedChunksTrailer = "STREAMING-UNSIGNED-PAYLOAD-TRAILER";
     private const string Unsigned = "UNSIGNED-PAYLOAD";
 
+    /// <summary>Marks a request whose body has been read to its end.</summary>
+    public const string BodyRead = "atrium.body-read";
+
+    /// <summary>Whether the request says a body follows its headers.</summary>
+    public static bool DeclaresBody(HttpRequest request) => request.ContentLength > 0 || request.Headers.TransferEncoding.Count > 0;
+
     /// <summary>Receives the body into the new file <paramref name="path"/> and hands its size and MD5 (hex) to
     /// <paramref name="commit"/>; the file is removed unless the commit succeeds.</summary>
     public async Task<string> StoreAsync(HttpContext context, SignedRequest signed, string path, Action<long, string> commit)
@@ -91,6 +97,7 @@ internal sealed class PayloadReceiver(long maxBytes)
                 break;
         }
 
+        request.HttpContext.Items[BodyRead] = true;
         var digest = md5.GetHashAndReset();
         var contentMd5 = request.Headers.ContentMD5.ToString();
         if (contentMd5.Length > 0 && contentMd5 != Convert.ToBase64String(digest))

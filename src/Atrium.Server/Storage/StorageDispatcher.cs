@@ -27,6 +27,10 @@ internal sealed class StorageDispatcher(List<BucketOptions> buckets, SigV4Verifi
         if (signed.Key.Name != bucket.Name) throw new S3Exception(403, "AccessDenied", "This access key may not use this bucket.");
         if (key != null) ObjectKey.Check(key);
         var operation = S3Operations.Resolve(request, hasBucket: true, hasKey: key != null);
+        if (operation is not (S3Operation.PutObject or S3Operation.UploadPart or S3Operation.CompleteMultipartUpload or S3Operation.DeleteObjects)
+            && PayloadReceiver.DeclaresBody(request))
+            // This body is not read, so the connection cannot carry another request after it.
+            context.Response.Headers.Connection = "close";
         var r = new StorageRequest(context, signed, bucket, key ?? "");
         switch (operation)
         {

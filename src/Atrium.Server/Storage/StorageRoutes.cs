@@ -47,14 +47,13 @@ internal static class StorageRoutes
         }
         catch (S3Exception e)
         {
-            if (!context.Response.HasStarted) await S3Error.WriteAsync(context, e, resource);
+            await RefuseAsync(context, e, resource);
         }
         catch (BadHttpRequestException e)
         {
-            var error = e.StatusCode == StatusCodes.Status413PayloadTooLarge
+            await RefuseAsync(context, e.StatusCode == StatusCodes.Status413PayloadTooLarge
                 ? new S3Exception(400, "EntityTooLarge", "Your proposed upload exceeds the maximum allowed object size.")
-                : new S3Exception(400, "IncompleteBody", "The request body could not be read.");
-            if (!context.Response.HasStarted) await S3Error.WriteAsync(context, error, resource);
+                : new S3Exception(400, "IncompleteBody", "The request body could not be read."), resource);
         }
         catch (Exception e) when (e is OperationCanceledException or IOException && context.RequestAborted.IsCancellationRequested)
         {
@@ -63,14 +62,22 @@ internal static class StorageRoutes
         catch (IOException e)
         {
             logger.LogWarning("Storage request {Method} {Resource} failed: {Message}", context.Request.Method, resource, e.Message);
-            if (!context.Response.HasStarted)
-                await S3Error.WriteAsync(context, new S3Exception(500, "InternalError", "The storage could not read or write its files."), resource);
+            await RefuseAsync(context, new S3Exception(500, "InternalError", "The storage could not read or write its files."), resource);
         }
         catch (Exception e)
         {
             logger.LogError(e, "Storage request {Method} {Resource} failed", context.Request.Method, resource);
-            if (!context.Response.HasStarted)
-                await S3Error.WriteAsync(context, new S3Exception(500, "InternalError", "We encountered an internal error. Please try again."), resource);
+            await RefuseAsync(context, new S3Exception(500, "InternalError", "We encountered an internal error. Please try again."), resource);
         }
+    }
+
+    private static async Task RefuseAsync(HttpContext context, S3Exception error, string resource)
+    {
+        if (context.Response.HasStarted) return;
+        // A client that waits for "100 Continue" sends no body after a refusal, while the server would read the next
+        // request as that body: a refused body that was not read ends the connection.
+        if (PayloadReceiver.DeclaresBody(context.Request) && !context.Items.ContainsKey(PayloadReceiver.BodyRead))
+            context.Response.Headers.Connection = "close";
+        await S3Error.WriteAsync(context, error, resource);
     }
 }
