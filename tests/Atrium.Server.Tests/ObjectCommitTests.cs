@@ -126,8 +126,9 @@ public sealed partial class ObjectCommitTests(ServerFixture fixture)
         try
         {
             var endpoint = await ListeningAsync(server);
-            var bucket = lone.Options().Storage.PictureBucket;
-            var described = new Atrium.Server.Hosting.StorageBucket(bucket.Name, bucket.Region, bucket.AccessKeyId, bucket.SecretAccessKey, "");
+            // The keys the server made for its data folder.
+            var keys = System.Text.Json.Nodes.JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(lone.DataFolder, "secrets.json")))!["PictureBucket"]!;
+            var bucket = new Atrium.Server.Hosting.StorageBucket("atrium-pictures", "us-east-1", keys["AccessKeyId"]!.ToString(), keys["SecretAccessKey"]!.ToString(), "");
             using var client = new AmazonS3Client(new Amazon.Runtime.BasicAWSCredentials(bucket.AccessKeyId, bucket.SecretAccessKey),
                 new AmazonS3Config { ServiceURL = endpoint, ForcePathStyle = true, AuthenticationRegion = bucket.Region, MaxErrorRetry = 0 });
             var acknowledged = RandomNumberGenerator.GetBytes(100_000);
@@ -135,7 +136,7 @@ public sealed partial class ObjectCommitTests(ServerFixture fixture)
 
             // A second version of the key, half sent when the server dies.
             var next = RandomNumberGenerator.GetBytes(8 * 1024 * 1024);
-            using var request = new S3Signer(endpoint, described).Request(HttpMethod.Put, $"/{bucket.Name}/ossPicUplaod/kill.jpg", next);
+            using var request = new S3Signer(endpoint, bucket).Request(HttpMethod.Put, $"/{bucket.Name}/ossPicUplaod/kill.jpg", next);
             request.Content = new HalfSentContent(next);
             using var http = new HttpClient();
             using var stop = new CancellationTokenSource();

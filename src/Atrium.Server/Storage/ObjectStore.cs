@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using Atrium.Server.Data;
 using Atrium.Server.Media;
 using Microsoft.Data.Sqlite;
@@ -25,8 +26,49 @@ public sealed class ObjectStore
         this.logger = logger;
         blobs = Path.Combine(root, BlobFolder);
         Directory.CreateDirectory(blobs);
+    }
+
+    /// <summary>
+    /// Takes over the objects earlier servers kept as files and deletes every blob no row names: bodies that were still
+    /// arriving when the server last stopped, and versions replaced just before. Only the server runs it, before it
+    /// takes requests: another process may be receiving bodies at any moment.
+    /// </summary>
+    public void RemoveUnfinished()
+    {
         AdoptEarlierFiles();
         RemoveStrayBlobs();
+    }
+
+    /// <summary>Stores <paramref name="content"/> as the object <paramref name="key"/>, as a PUT would.</summary>
+    public void Put(string bucket, string key, Stream content, string contentType)
+    {
+        ObjectKey.Check(key);
+        var blob = NewBlob();
+        var committed = false;
+        try
+        {
+            long size;
+            string md5;
+            using (var output = new FileStream(blob, FileMode.CreateNew, FileAccess.Write))
+            using (var hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5))
+            {
+                var buffer = new byte[81920];
+                int read;
+                while ((read = content.Read(buffer)) > 0)
+                {
+                    hash.AppendData(buffer, 0, read);
+                    output.Write(buffer, 0, read);
+                }
+                size = output.Length;
+                md5 = Convert.ToHexStringLower(hash.GetHashAndReset());
+            }
+            Commit(new NewObject(bucket, key, blob, size, md5, contentType), WriteConditions.None);
+            committed = true;
+        }
+        finally
+        {
+            if (!committed) File.Delete(blob);
+        }
     }
 
     /// <summary>The path of a new blob; it belongs to nothing until a commit names it.</summary>
@@ -126,8 +168,6 @@ public sealed class ObjectStore
         }
     }
 
-    /// <summary>Deletes every blob that no object or part names: bodies that were arriving when the server stopped, and
-    /// versions replaced just before. Runs before the server takes requests.</summary>
     private void RemoveStrayBlobs()
     {
         using var connection = database.Open();
