@@ -68,8 +68,8 @@ public static class ExhibitionServer
                 new VideoStill(ffmpeg, options.Media.JpegQuality),
                 new VariantCache(Path.Combine(dataFolder, "cache"), Math.Max(2, Environment.ProcessorCount), options.Media.CacheMaxBytes),
                 options.Media.CacheMaxAgeSeconds, options.Media.MaxOutputSide);
-            var objects = new ObjectStore(database, Path.Combine(dataFolder, "storage"), logger);
-            objects.RemoveUnfinished();
+            var objects = new ObjectStore(database, Path.Combine(dataFolder, "storage"));
+            objects.RemoveUnfinished(logger);
             var uploads = new MultipartUploads(database, objects, TimeSpan.FromHours(options.Storage.StaleUploadHours));
             var auth = new Authenticator(users);
 

@@ -17,13 +17,11 @@ public sealed class ObjectStore
     private readonly Database database;
     private readonly string root;
     private readonly string blobs;
-    private readonly ILogger logger;
 
-    public ObjectStore(Database database, string root, ILogger logger)
+    public ObjectStore(Database database, string root)
     {
         this.database = database;
         this.root = root;
-        this.logger = logger;
         blobs = Path.Combine(root, BlobFolder);
         Directory.CreateDirectory(blobs);
     }
@@ -33,10 +31,10 @@ public sealed class ObjectStore
     /// arriving when the server last stopped, and versions replaced just before. Only the server runs it, before it
     /// takes requests: another process may be receiving bodies at any moment.
     /// </summary>
-    public void RemoveUnfinished()
+    public void RemoveUnfinished(ILogger logger)
     {
-        AdoptEarlierFiles();
-        RemoveStrayBlobs();
+        AdoptEarlierFiles(logger);
+        RemoveStrayBlobs(logger);
     }
 
     /// <summary>Stores <paramref name="content"/> as the object <paramref name="key"/>, as a PUT would.</summary>
@@ -168,7 +166,7 @@ public sealed class ObjectStore
         }
     }
 
-    private void RemoveStrayBlobs()
+    private void RemoveStrayBlobs(ILogger logger)
     {
         using var connection = database.Open();
         var named = connection.Query("SELECT blob FROM stored_objects WHERE blob IS NOT NULL UNION SELECT blob FROM multipart_parts", r => r.Text("blob"))
@@ -194,7 +192,7 @@ public sealed class ObjectStore
     /// Earlier servers kept each object as a file at its key's path. Those files are copied into blobs (a copy, so a stop
     /// half-way loses nothing), then the old folders go with whatever else lies beside the blobs.
     /// </summary>
-    private void AdoptEarlierFiles()
+    private void AdoptEarlierFiles(ILogger logger)
     {
         using var connection = database.Open();
         var earlier = connection.Query("SELECT bucket, key FROM stored_objects WHERE blob IS NULL", r => (Bucket: r.Text("bucket"), Key: r.Text("key")));
