@@ -40,14 +40,27 @@ internal static class RaylibInput
         state.MouseDelta = position - state.MousePosition;
         state.MousePosition = position;
         state.MousePresent = true;
-        state.SetMouseButton(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetMouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        for (int button = 0; button < 3; button++)
+        {
+            bool held = Raylib_cs.Raylib.IsMouseButtonDown((MouseButton)button);
+            if (held != state.GetMouseButton(button)) Taken($"button {button} {(held ? "down" : "up")}");
+            state.SetMouseButton(button, held);
+        }
         state.ScrollWheel = Raylib_cs.Raylib.GetMouseWheelMove();
-        foreach (var (code, key) in Keys) state.SetKey(code, Raylib_cs.Raylib.IsKeyDown(key));
+        if (state.ScrollWheel != 0) Taken("wheel");
+        foreach (var (code, key) in Keys)
+        {
+            bool held = Raylib_cs.Raylib.IsKeyDown(key);
+            if (held != state.GetKey(code)) Taken($"key {code} {(held ? "down" : "up")}");
+            state.SetKey(code, held);
+        }
         var typed = new StringBuilder();
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         state.TypedText = typed.ToString();
     }
+
+    /// <summary>Each change a frame takes goes to the debug log, where whoever drives the window from outside (a test,
+    /// a developer) sees that it arrived.</summary>
+    private static void Taken(string change) => Log.Debug("Input: " + change);
 }
