@@ -18,8 +18,6 @@ internal sealed class AppWindow : IDisposable
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Atrium.App.dll"));
         foreach (var arg in args) info.ArgumentList.Add(arg);
-        // The debug log says when a frame has taken a press, a release, a key or a wheel notch.
-        info.ArgumentList.Add("--Log:Level=Debug");
         process = Process.Start(info) ?? throw new InvalidOperationException("the app could not be started");
         process.OutputDataReceived += (_, e) => Collect(e.Data);
         process.ErrorDataReceived += (_, e) => Collect(e.Data);
@@ -106,26 +104,14 @@ internal sealed class AppWindow : IDisposable
         return new ScreenShot(Width, Height, rgb);
     }
 
-    private int Lines(string text)
-    {
-        lock (log) return log.Count(l => l.Contains(text, StringComparison.Ordinal));
-    }
-
-    /// <summary>Sends input with xdotool and waits until a frame of the app has taken it, as its debug log says
-    /// (<paramref name="taken"/> times), so that a press and its release never fall into one frame, however slow.</summary>
-    private void Send(string taken, int times, params string[] xdotool)
-    {
-        int before = Lines("Input: " + taken);
-        ExternalTool.Text("xdotool", xdotool);
-        Until($"the app taking {string.Join(' ', xdotool)}", () => Lines("Input: " + taken) >= before + times, TimeSpan.FromSeconds(60));
-    }
-
     /// <summary>A press and release of the left button at an engine screen point (origin bottom-left).</summary>
     public void Tap(Vector2 at)
     {
         MoveTo(at);
-        Send("button 0 down", 1, "mousedown", "1");
-        Send("button 0 up", 1, "mouseup", "1");
+        ExternalTool.Text("xdotool", "mousedown", "1");
+        // A press and its release within one frame would be lost to the app.
+        Thread.Sleep(250);
+        ExternalTool.Text("xdotool", "mouseup", "1");
     }
 
     /// <summary>Drags with the left button from one point to another, and holds still there a moment before the release
@@ -133,14 +119,14 @@ internal sealed class AppWindow : IDisposable
     public void Drag(Vector2 from, Vector2 to)
     {
         MoveTo(from);
-        Send("button 0 down", 1, "mousedown", "1");
+        ExternalTool.Text("xdotool", "mousedown", "1");
         for (int i = 1; i <= 10; i++)
         {
             Thread.Sleep(50);
             MoveTo(Vector2.Lerp(from, to, i / 10f));
         }
         Thread.Sleep(400);
-        Send("button 0 up", 1, "mouseup", "1");
+        ExternalTool.Text("xdotool", "mouseup", "1");
     }
 
     /// <summary>Turns the wheel over a point, a notch at a time with room for a frame between (positive: away from
@@ -148,18 +134,20 @@ internal sealed class AppWindow : IDisposable
     public void Wheel(Vector2 at, int notches)
     {
         MoveTo(at);
-        for (int i = 0; i < Math.Abs(notches); i++) Send("wheel", 1, "click", notches > 0 ? "4" : "5");
+        ExternalTool.Text("xdotool", "click", "--repeat", Math.Abs(notches).ToString(CultureInfo.InvariantCulture), "--delay", "250",
+            notches > 0 ? "4" : "5");
     }
 
     // Keys go through the X server to the window under the pointer, which the taps have put there.
 
-    /// <summary>Holds (true) or releases (false) a key, an X key name such as "Up"; returns once a frame has taken it.</summary>
-    public void Key(string name, bool down) => Send("key ", 1, down ? "keydown" : "keyup", name);
+    /// <summary>Holds (true) or releases (false) a key, an X key name such as "Up".</summary>
+    public void Key(string name, bool down) => ExternalTool.Text("xdotool", down ? "keydown" : "keyup", name);
 
-    /// <summary>Presses keys together and releases them once a frame has seen them down.</summary>
+    /// <summary>Presses keys together and releases them after a moment, so that a frame sees them down.</summary>
     public void Press(params string[] keys)
     {
         foreach (var key in keys) Key(key, true);
+        Thread.Sleep(250);
         foreach (var key in keys.Reverse()) Key(key, false);
     }
 
