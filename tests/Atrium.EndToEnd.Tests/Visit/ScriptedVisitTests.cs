@@ -286,8 +286,9 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
     private static Transform Entry(UIContronl ui, int slot) =>
         ui.PicContent!.Find(slot.ToString(System.Globalization.CultureInfo.InvariantCulture))!.Find("Pic")!;
 
-    /// <summary>Does something that may be done again until the screen shows it done: a press can be lost when the app
-    /// misses a frame between the press and the release.</summary>
+    /// <summary>Does something, and once more if the screen has not shown it done within a minute. A press reaches its
+    /// own frame (the app's log says so before the release is sent); what it starts can still take long on a busy
+    /// machine, and a second tap too early would land on whatever the first one moved under the pointer.</summary>
     private static void Retried(AppWindow app, string what, Action act, Func<ScreenShot, bool> done)
     {
         for (int attempt = 1; ; attempt++)
@@ -295,10 +296,10 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
             act();
             try
             {
-                app.Until(what, done, TimeSpan.FromSeconds(attempt < 3 ? 5 : 60));
+                app.Until(what, done, Patience);
                 return;
             }
-            catch (TimeoutException) when (attempt < 3)
+            catch (TimeoutException) when (attempt < 2)
             {
             }
         }
