@@ -1,12 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Atrium.Core;
 using Atrium.Cover;
 using Atrium.Engine;
 using Atrium.Engine.Backends.Raylib;
-using Atrium.Hall;
-using Atrium.Net;
 using Atrium.Scenes;
 using Atrium.Server;
 using Atrium.Server.Settings;
@@ -23,7 +20,6 @@ namespace Atrium.Bench.Hall;
 /// </summary>
 public sealed class HallLoadBench : IBench
 {
-    private const string Scene = "Scene2";
     private const double Timeout = 120;
 
     public string Name => "hall";
@@ -55,7 +51,7 @@ public sealed class HallLoadBench : IBench
             long bareWindow = Environment.WorkingSet;
 
             // One untimed round of each fills the server's resize cache and warms both clients.
-            PlainRound(http, server, decode: true).GetAwaiter().GetResult();
+            PlainRound(http, server, decode: true);
             HallRound(server, backend);
 
             var plain = new List<double>();
@@ -65,8 +61,8 @@ public sealed class HallLoadBench : IBench
             HallResult last = default;
             for (int r = 0; r < rounds; r++)
             {
-                plain.Add(PlainRound(http, server, decode: false).GetAwaiter().GetResult());
-                decoding.Add(PlainRound(http, server, decode: true).GetAwaiter().GetResult());
+                plain.Add(PlainRound(http, server, decode: false));
+                decoding.Add(PlainRound(http, server, decode: true));
                 var result = HallRound(server, backend);
                 if (result.Failed.Count > 0) failed.Add($"round {r + 1}: {string.Join(", ", result.Failed)}");
                 else hall.Add(result.Seconds);
@@ -75,7 +71,7 @@ public sealed class HallLoadBench : IBench
             PlayerLoop.Reset(new ManualClock(), null);
 
             double baseline = Median(plain), work = Median(decoding);
-            Console.WriteLine($"Hall load bench: {Environment.ProcessorCount} cores, exhibition 395 in {Scene} as its owner, in a {backend.Width}x{backend.Height} " +
+            Console.WriteLine($"Hall load bench: {Environment.ProcessorCount} cores, exhibition 395 in {WindowHall.Scene} as its owner, in a {backend.Width}x{backend.Height} " +
                 $"window at the app's pace, {rounds} rounds, medians");
             Console.WriteLine($"{last.Pictures} works shown of {last.Expected} expected in {last.Slots} slots; {last.Downloads} requests in each run; " +
                 $"{hall.Count} of {rounds} rounds showed every work");
@@ -110,44 +106,12 @@ public sealed class HallLoadBench : IBench
         }
     }
 
-    /// <summary>The place-list pages as the loader asks for them, then each picture with the loader's resize query;
-    /// with <paramref name="decode"/> each picture is also decoded and compressed as the hall does before the next.</summary>
-    private static async Task<double> PlainRound(HttpClient http, RunningServer server, bool decode)
+    /// <summary>The hall's requests by a plain loop, the pictures decoded and compressed too with <paramref name="decode"/>.</summary>
+    private static double PlainRound(HttpClient http, RunningServer server, bool decode)
     {
-        var clock = Stopwatch.StartNew();
-        var pictures = new List<string>();
-        for (int page = 1, total = int.MaxValue; pictures.Count < total; page++)
-        {
-            using var form = new FormUrlEncodedContent(
-            [
-                new(GameManager.PicListsID_Key, "395"),
-                new(GameManager.Exhibition_AllPicPage_key, page.ToString(CultureInfo.InvariantCulture)),
-                new(GameManager.HallToken_Key, server.OwnerToken),
-            ]);
-            using var reply = await http.PostAsync(server.ApiBase + GameManager.Exhabition_AllPic_Url, form);
-            var data = JsonNode.Parse(await reply.Content.ReadAsStringAsync())?["data"];
-            var records = data?["data"]?.AsArray() ?? [];
-            if (records.Count == 0) break;
-            total = (int)(data?["total"]?.GetValue<double>() ?? 0);
-            foreach (var record in records)
-            {
-                string image = PlaceRecord.WithoutQuery(JsonText.Text(record, GameManager.PicUrl_Key) ?? "");
-                pictures.Add(image);
-            }
-        }
-        foreach (string image in pictures.Where(p => p != ""))
-        {
-            byte[] bytes = await http.GetByteArrayAsync(image + HttpHelper.PicQuery(1000, 1000));
-            if (!decode) continue;
-            // Off the window's thread, so nothing goes to the GPU: this loop does only the work before the upload.
-            await Task.Run(() =>
-            {
-                var texture = new Texture2D(1, 1);
-                texture.LoadImage(bytes);
-                texture.Compress(false);
-            });
-        }
-        return clock.Elapsed.TotalSeconds;
+        var result = PlainVisit.RunAsync(http, server.ApiBase, server.OwnerToken, decode).GetAwaiter().GetResult();
+        if (result.Errors > 0) throw new InvalidOperationException($"the plain loop had {result.Errors} failed requests of {result.Requests}");
+        return result.Seconds;
     }
 
     private readonly record struct HallResult(double Seconds, int Slots, int Expected, int Pictures, int Pages, int Downloads,
@@ -158,46 +122,32 @@ public sealed class HallLoadBench : IBench
     /// cover picture is shown (which starts the works) to the frame every work with a picture is shown.</summary>
     private static HallResult HallRound(RunningServer server, RaylibBackend backend)
     {
-        var clock = new RealtimeClock();
-        PlayerLoop.Reset(clock, backend);
-        GameManager.ResetSharedState();
-        GameManager.HallId_Value = "395";
-        GameManager.HallToken_Value = server.OwnerToken;
-        GameManager.isEditor = true;
         var web = new CountingTransport(HttpTransport.Shared);
-        WebRequest.Transport = web;
         try
         {
-            SceneManager.LoadInitial(Scene);
+            var hall = new WindowHall(server, backend, web);
             var cover = Exhabition_Cover.Get_Instance!;
             var placeholder = cover.Img!.Texture;
             double? shown = null;
-            double last = clock.Seconds, start = last;
-            while (clock.Seconds - start < Timeout)
+            hall.Until(() =>
             {
-                double now = clock.Seconds;
-                PlayerLoop.Step((float)(now - last));
-                last = now;
-                backend.Present();
                 if (shown == null && !ReferenceEquals(cover.Img.Texture, placeholder))
                 {
-                    shown = clock.Seconds;
+                    shown = hall.Clock.Seconds;
                     web.Count = 0;
                 }
-                if (shown != null && Ended(PicContronl.GetInstance!)) break;
-            }
-            var loader = PicContronl.GetInstance!;
-            if (shown == null || !Ended(loader)) throw new TimeoutException($"the hall did not end its works' steps within {Timeout} s");
-            double seconds = clock.Seconds - shown.Value;
-            var expected = Slots(loader).Where(s => s.GameObject.ActiveSelf && s.Imgurl != "").ToList();
-            var textures = expected.Where(Shown).Select(s => s.tex!).ToList();
+                return shown != null && hall.Ended();
+            }, Timeout);
+            if (shown == null || !hall.Ended()) throw new TimeoutException($"the hall did not end its works' steps within {Timeout} s");
+            double seconds = hall.Clock.Seconds - shown.Value;
+            var expected = hall.Expected.ToList();
+            var textures = expected.Where(WindowHall.Shown).Select(s => s.tex!).ToList();
             var uploads = textures.Select(t => GpuMemory.Of(t)!.Value).ToList();
-            return new HallResult(seconds, loader.AllCount, expected.Count, textures.Count, web.Pages, web.Count,
-                expected.Where(s => !Shown(s)).Select(s => s.Transform.GetSiblingIndex()).ToList(),
+            return new HallResult(seconds, hall.Loader.AllCount, expected.Count, textures.Count, web.Pages, web.Count,
+                expected.Where(s => !WindowHall.Shown(s)).Select(s => s.Transform.GetSiblingIndex()).ToList(),
                 uploads.GroupBy(u => u.Format).ToDictionary(g => g.Key, g => g.Sum(u => u.Bytes)),
                 uploads.GroupBy(u => u.Format).ToDictionary(g => g.Key, g => g.Count()),
-                textures.Sum(t => 4L * t.Width * t.Height), PeakWorkingSet(),
-                Enum.GetValues<TextureFormat>().Sum(GpuMemory.Total));
+                textures.Sum(t => 4L * t.Width * t.Height), PeakWorkingSet(), Enum.GetValues<TextureFormat>().Sum(GpuMemory.Total));
         }
         finally
         {
@@ -210,17 +160,6 @@ public sealed class HallLoadBench : IBench
         using var self = Process.GetCurrentProcess();
         return self.PeakWorkingSet64;
     }
-
-    /// <summary>A work is shown once its picture is on its plane and the backend has it on the GPU.</summary>
-    private static bool Shown(PicItem slot) => slot.p != null && slot.tex is { } t && GpuMemory.Of(t) != null;
-
-    private static IEnumerable<PicItem> Slots(PicContronl loader) =>
-        Enumerable.Range(0, loader.Transform.ChildCount).Select(loader.Slot);
-
-    /// <summary>Every slot has ended its step: shown, empty, or marked as failed.</summary>
-    private static bool Ended(PicContronl loader) =>
-        loader.CurrentPic == loader.AllCount && Slots(loader).All(s =>
-            !s.GameObject.ActiveSelf || s.Imgurl == "" || Shown(s) || s.Transform.GetChild(0).Find("Fail") is { GameObject.ActiveSelf: true });
 
     /// <summary>Counts the requests the hall sends, and among them the place-list pages (the first is sent in the frame
     /// the cover picture is shown), passing them on unchanged.</summary>

@@ -26,8 +26,10 @@ internal static class Replies
     public static async Task<bool> PictureAsync(Task<HttpResponseMessage> call)
     {
         using var reply = await call;
-        var body = await reply.Content.ReadAsByteArrayAsync();
-        return reply.StatusCode == HttpStatusCode.OK && reply.Content.Headers.ContentType?.MediaType?.StartsWith("image/", StringComparison.Ordinal) == true
-            && body.Length > 0;
+        return IsPicture(reply, await reply.Content.ReadAsByteArrayAsync());
     }
+
+    public static bool IsPicture(HttpResponseMessage reply, byte[] body) =>
+        reply.StatusCode == HttpStatusCode.OK && body.Length > 0 &&
+        reply.Content.Headers.ContentType?.MediaType?.StartsWith("image/", StringComparison.Ordinal) == true;
 }
