@@ -207,6 +207,8 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         mirror.Until("the mirror's strip to show the work", () => strip.Contains(HallMirror.OnScreen(entry).Min) && strip.Contains(HallMirror.OnScreen(entry).Max));
         mirror.Host.Advance(1);
         app.Until("the strip to show the work", s => Likeness(s, entry.GameObject.GetComponent<RawImage>()!) > 0.9);
+        // The strip glides on over frames; on a busy machine it may still be passing the place the mirror stopped at.
+        Assert.True(Likeness(Settled(app), entry.GameObject.GetComponent<RawImage>()!) > 0.9, "the strip glided past the work");
         Approach(app, mirror, work.Work_ID);
         Open(app, mirror, work);
         Tap(app, mirror, Centre(ui.VideoObj!.Transform));
