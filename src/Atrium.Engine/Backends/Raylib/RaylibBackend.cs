@@ -18,12 +18,14 @@ public sealed class RaylibBackend : IBackend
     {
         Options = options ?? new WindowOptions();
         // raylib's window library crashes the process, rather than failing, when the X display cannot be opened.
-        if (OperatingSystem.IsLinux() && !X11Display.CanOpen(out string why))
-            throw new InvalidOperationException($"Raylib: {why}; run under a desktop session or xvfb-run.");
+        using var display = OperatingSystem.IsLinux()
+            ? X11Display.Open(out string why) ?? throw new InvalidOperationException($"Raylib: {why}; run under a desktop session or xvfb-run.")
+            : null;
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.Install();
         Raylib_cs.Raylib.SetConfigFlags(flags);
         if (!OpenWindow())
             throw new InvalidOperationException("Raylib: could not open a window. A display (DISPLAY, or xvfb-run) and OpenGL 3.3 are needed.");
@@ -47,7 +49,7 @@ public sealed class RaylibBackend : IBackend
         for (int attempt = 0; attempt < 3; attempt++)
         {
             if (attempt > 0) Thread.Sleep(250 * attempt);
-            Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+            RaylibTrace.Opening(() => Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title));
             if (Raylib_cs.Raylib.IsWindowReady()) return true;
             Log.Warning($"Raylib: the window did not open (attempt {attempt + 1} of 3)");
         }
