@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Atrium.Server.Hosting;
 using Atrium.Server.Settings;
 
 namespace Atrium.Server;
@@ -8,6 +9,11 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine($"Atrium server {ProductVersion.Of(typeof(Program).Assembly)}");
+            return 0;
+        }
         if (args.Contains("--help") || args.Contains("-h"))
         {
             Console.WriteLine("usage: atrium server [--urls http://127.0.0.1:5080] [--data DIR] [--public-url http://HOST:PORT/]");

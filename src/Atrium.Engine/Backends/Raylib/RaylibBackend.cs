@@ -12,6 +12,7 @@ public sealed class RaylibBackend : IBackend
     private RenderTexture2D offscreen;
     private bool frameOpen;
     private long presented;
+    private string shownTitle = "";
 
     /// <summary>Opens the window; throws with the reason when no window can be opened (no display, no OpenGL 3.3).</summary>
     public RaylibBackend(WindowOptions? options = null)
@@ -106,8 +107,16 @@ public sealed class RaylibBackend : IBackend
         screenshotRequests.Clear();
         Raylib_cs.Raylib.EndDrawing();
         frameOpen = false;
+        ShowTitle();
         // Textures and meshes that were dropped without Destroy give their GPU memory back now and then.
         if (++presented % 300 == 0) device.CollectUnreferenced();
+    }
+
+    private void ShowTitle()
+    {
+        if (Application.Title == shownTitle) return;
+        shownTitle = Application.Title;
+        Raylib_cs.Raylib.SetWindowTitle(shownTitle.Length > 0 ? $"{shownTitle} - {Options.Title}" : Options.Title);
     }
 
     private void BeginFrame()
