@@ -10,13 +10,19 @@ public sealed class PublishedArchive : IDisposable
 
     public PublishedArchive()
     {
-        string script = Path.Combine(Repository, "atrium");
-        var publish = AppRun.Program(script, ["publish", "--out", Path.Combine(temp.FullName, "out"), "app-linux-x64"], seconds: 900);
-        if (publish.Exit != 0) throw new InvalidOperationException($"./atrium publish failed:\n{publish.Output}");
-        File = Directory.GetFiles(Path.Combine(temp.FullName, "out"), "atrium-*-linux-x64.tar.gz").Single();
+        // ./atrium test makes the archive before the tests run; otherwise it is made here.
+        File = Environment.GetEnvironmentVariable("ATRIUM_PUBLISHED_APP") is { Length: > 0 } made ? made : Publish();
         var unpacked = Directory.CreateDirectory(Path.Combine(temp.FullName, "programs"));
         ExternalTool.Text("tar", "-xzf", File, "-C", unpacked.FullName);
         Folder = unpacked.GetDirectories().Single().FullName;
+    }
+
+    private string Publish()
+    {
+        string output = Path.Combine(temp.FullName, "out");
+        var publish = AppRun.Program(Path.Combine(Repository, "atrium"), ["publish", "--out", output, "app-linux-x64"], seconds: 900);
+        if (publish.Exit != 0) throw new InvalidOperationException($"./atrium publish failed:\n{publish.Output}");
+        return Directory.GetFiles(output, "atrium-*-linux-x64.tar.gz").Single();
     }
 
     /// <summary>The source tree this test was built from.</summary>
