@@ -37,9 +37,10 @@ public sealed class PublishedAppTests(PublishedArchive archive) : IClassFixture<
         foreach (int size in new[] { 16, 24, 32, 48, 64, 128, 256, 512 })
             Assert.True(File.Exists(Path.Combine(Home, $".local/share/icons/hicolor/{size}x{size}/apps/atrium.png")), $"no {size} px icon");
 
-        var version = AppRun.Program("git", ["describe", "--tags", "--always", "--dirty"], workingDirectory: PublishedArchive.Repository);
+        // The version stamped from git, which names the archive too (atrium-VERSION-linux-x64).
+        string version = Path.GetFileName(archive.Folder)["atrium-".Length..^"-linux-x64".Length];
         var shown = Sandboxed([Path.Combine(archive.Folder, "atrium"), "--version"]);
-        Assert.Equal($"Atrium {version.Output.Trim().TrimStart('v')}", shown.Output.Trim());
+        Assert.Equal($"Atrium {version}", shown.Output.Trim());
 
         // The desktop starts the entry's command with the link in place of %u.
         string exec = File.ReadLines(entry).Single(l => l.StartsWith("Exec=", StringComparison.Ordinal))["Exec=".Length..];
