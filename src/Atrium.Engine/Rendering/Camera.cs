@@ -38,6 +38,10 @@ public sealed class Camera : Behaviour
     /// <summary>Normalised viewport rectangle on its target.</summary>
     public Rect ViewportRect { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>Moves the centre of the view by this much of the half view (-1 to 1 across it), as a shifted lens does:
+    /// the picture slides across the screen without the view turning.</summary>
+    public Vector2 LensShift { get; set; }
+
     /// <summary>The enabled camera tagged "MainCamera".</summary>
     public static Camera? Main
     {
@@ -78,10 +82,10 @@ public sealed class Camera : Behaviour
             if (Orthographic)
             {
                 float h = OrthographicSize, w = h * Aspect;
-                return new Matrix4x4(1 / w, 0, 0, 0, 0, 1 / h, 0, 0, 0, 0, 2 / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
+                return new Matrix4x4(1 / w, 0, 0, 0, 0, 1 / h, 0, 0, 0, 0, 2 / (f - n), 0, LensShift.X, LensShift.Y, -(f + n) / (f - n), 1);
             }
             float y = 1f / MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad), x = y / Aspect;
-            return new Matrix4x4(x, 0, 0, 0, 0, y, 0, 0, 0, 0, (f + n) / (f - n), 1, 0, 0, -2 * f * n / (f - n), 0);
+            return new Matrix4x4(x, 0, 0, 0, 0, y, 0, 0, LensShift.X, LensShift.Y, (f + n) / (f - n), 1, 0, 0, -2 * f * n / (f - n), 0);
         }
     }
 
@@ -106,8 +110,8 @@ public sealed class Camera : Behaviour
     public Ray ScreenPointToRay(Vector2 screen)
     {
         var px = PixelSize;
-        float nx = (screen.X - ViewportRect.X * px.X) / px.X * 2f - 1f;
-        float ny = (screen.Y - ViewportRect.Y * px.Y) / px.Y * 2f - 1f;
+        float nx = (screen.X - ViewportRect.X * px.X) / px.X * 2f - 1f - LensShift.X;
+        float ny = (screen.Y - ViewportRect.Y * px.Y) / px.Y * 2f - 1f - LensShift.Y;
         if (Orthographic)
         {
             var origin = Transform.Position + Transform.Right * (nx * OrthographicSize * Aspect) + Transform.Up * (ny * OrthographicSize);
@@ -136,6 +140,8 @@ public sealed class Camera : Behaviour
             nx = local.X / (z * tan * Aspect);
             ny = local.Y / (z * tan);
         }
+        nx += LensShift.X;
+        ny += LensShift.Y;
         return new Vector3((nx + 1f) * 0.5f * px.X + ViewportRect.X * px.X, (ny + 1f) * 0.5f * px.Y + ViewportRect.Y * px.Y, local.Z);
     }
 }

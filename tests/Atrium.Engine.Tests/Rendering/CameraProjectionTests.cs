@@ -39,4 +39,30 @@ public class CameraProjectionTests
         var near = Vector4.Transform(new Vector4(0, 0, 0.5f, 1), camera.ProjectionMatrix);
         Assert.Equal(-1f, near.Z / near.W, 4);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AShiftedLensSlidesThePictureAndPicksTheSameWay(bool orthographic)
+    {
+        using var host = new HeadlessHost(1000, 1600);
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.Orthographic = orthographic;
+        camera.LensShift = new Vector2(-0.2f, 0.1f);
+        var ahead = new Vector3(0, 0, 10);
+
+        // Straight ahead lies at the shifted centre: a fifth of the half width left, a tenth of the half height up.
+        var screen = camera.WorldToScreenPoint(ahead);
+        Assert.True(MathF.Abs(screen.X - 400) < 0.05f && MathF.Abs(screen.Y - 880) < 0.05f, $"ahead shows at {screen}");
+        var clip = Vector4.Transform(new Vector4(ahead, 1), camera.ProjectionMatrix);
+        Assert.Equal(-0.2f, clip.X / clip.W, 4);
+        Assert.Equal(0.1f, clip.Y / clip.W, 4);
+        // A pick at a screen point finds what is drawn there.
+        var picked = camera.ScreenPointToRay(new Vector2(120, 300)).GetPoint(9);
+        var back = camera.WorldToScreenPoint(picked);
+        Assert.True(MathF.Abs(back.X - 120) < 0.05f && MathF.Abs(back.Y - 300) < 0.05f, $"{back}");
+        var drawn = Vector4.Transform(new Vector4(Vector3.Transform(picked, camera.WorldToCameraMatrix), 1), camera.ProjectionMatrix);
+        Assert.Equal(120 / 500f - 1, drawn.X / drawn.W, 3);
+        Assert.Equal(300 / 800f - 1, drawn.Y / drawn.W, 3);
+    }
 }

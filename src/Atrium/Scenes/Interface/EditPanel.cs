@@ -17,8 +17,10 @@ internal static class EditPanel
     private const float TileGap = 24;
     private const float PictureTileSize = 480;
 
-    // The holders scale the media buttons so that a fitted picture (400 units at scale 1.4) fits its tile.
-    private const float PictureHolderScale = 0.64f;
+    // The holders scale the media buttons so that a fitted picture (400 units at scale 1.4) fits its tile: the
+    // picture's 560 units come out 347, the room between the tile's label and its buttons, less a gap of 8 each.
+    private const float PictureHolderScale = 0.62f;
+    private const float PictureCentreY = 12;
     private const float MediaHolderScale = 0.5f;
 
     public static void Build(UIContronl ui, ScreenShapeLayout shape)
@@ -58,7 +60,7 @@ internal static class EditPanel
         var media = Ui.Rect(content, "Media", typeof(LayoutElement));
         var height = media.GameObject.GetComponent<LayoutElement>()!;
         var picture = Tile(media, "PictureTile", "作品图片");
-        ui.PicBtn = MediaButton(picture, "PicBtn", new Placement(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f), new(0, 6), Vector2.Zero),
+        ui.PicBtn = MediaButton(picture, "PicBtn", new Placement(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f), new(0, PictureCentreY), Vector2.Zero),
             PictureHolderScale, ui.picbtn, () => ui.Pic(true));
         var remove = Ui.RoundButton(ui.PicBtn.Transform, "DeletePic", IconKind.Close, ui.DeletePic);
         remove.Rt().Place(Placement.At(new(1, 1), new(-8, -8), new(64, 64)));

@@ -67,7 +67,8 @@ internal static class LargeView
     private static RectTransform BuildDetails(UIContronl ui, RectTransform view, ScreenShapeLayout shape)
     {
         var panel = Ui.Panel(view, "DetailPanel").RectTransform;
-        shape.Add(panel, Placement.At(new(1, 0.5f), new(-80, 0), new(DetailsWidth, 840)), Placement.Bottom(40, DetailsWidth, 500));
+        // In landscape a little below the middle, clear of the edit and close buttons along the top.
+        shape.Add(panel, Placement.At(new(1, 0.5f), new(-80, -24), new(DetailsWidth, 840)), Placement.Bottom(40, DetailsWidth, 500));
 
         var scroller = Ui.Rect(panel, "DetailScroll", typeof(Image), typeof(RectMask2D), typeof(SelfScrollView), typeof(ScrollBounds));
         scroller.Place(new Placement(Vector2.Zero, Vector2.One, new(0.5f), new(0, FooterHeight / 2), new(-96, -(80 + FooterHeight))));

@@ -23,7 +23,7 @@ internal static class PickerPanel
         var bar = Ui.Rect(card, "PathBar");
         bar.Place(new Placement(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -116), new(-2 * (Ui.Padding + 8), 72)));
         var up = Ui.RoundButton(bar, "Up", IconKind.ArrowUp, browser.Up);
-        up.Rt().Place(Placement.At(new(0, 0.5f), new(36, 0), new(72, 72)));
+        up.Rt().Place(Placement.At(new(0, 0.5f), Vector2.Zero, new(72, 72)));
         var path = FormControls.Field(bar, "PathField", "输入文件夹或文件的路径");
         path.Rt().Place(new Placement(new(0, 0), new(1, 1), new(0, 0.5f), new(92, 0), new(-92 - 400, 0)));
         browser.PathField = path;
