@@ -7,7 +7,8 @@ namespace Atrium.UI;
 /// <summary>The in-app file browser of the desktop picker: one folder's sub-folders and the files that pass the filter.
 /// A click selects a line, a second click on it (or Enter, or the choose button) opens a folder or picks a file;
 /// the arrows, Page Up/Down, Home and End move the selection, Backspace goes up a folder, Escape cancels, the wheel
-/// scrolls, and a folder or file typed into the path field is opened. Every open ends in exactly one answer.</summary>
+/// scrolls a line a notch, and a folder or file typed into the path field is opened. Pictures show as thumbnails,
+/// made off the main thread for the folder listed and released when it goes. Every open ends in exactly one answer.</summary>
 public sealed class FileBrowser : Behaviour
 {
     /// <summary>Most lines listed; a folder with more says so rather than stalling the interface.</summary>
@@ -16,7 +17,9 @@ public sealed class FileBrowser : Behaviour
     private const float DoubleClickSeconds = 0.4f;
     private const int PageLines = 8;
 
+    private static readonly FileFilter Pictures = FileFilter.FromMime("image/*");
     private static string? lastFolder;
+    private readonly FileThumbnails thumbnails = new();
     private readonly List<FileEntry> entries = [];
     private readonly List<GameObject> rows = [];
     private Action<string?>? answer;
@@ -52,6 +55,15 @@ public sealed class FileBrowser : Behaviour
     public Texture? ParentIcon;
     public Texture? FolderIcon;
     public Texture? FileIcon;
+
+    /// <summary>The square a picture's thumbnail fills, centred where its line's icon was.</summary>
+    public float ThumbnailBox = 52;
+
+    /// <summary>In place of the thumbnail of a file that is no picture the app can read.</summary>
+    public Texture? BrokenIcon;
+
+    /// <summary>The thumbnails of the folder listed now.</summary>
+    public FileThumbnails Thumbnails => thumbnails;
 
     public string CurrentFolder { get; private set; } = "";
 
@@ -142,6 +154,8 @@ public sealed class FileBrowser : Behaviour
 
     public void Cancel() => Finish(null);
 
+    protected override void OnDestroy() => thumbnails.Release();
+
     protected override void Start()
     {
         TypeFilter?.OnValueChanged.AddListener(_ => { if (IsOpen) Navigate(CurrentFolder); });
@@ -173,6 +187,7 @@ public sealed class FileBrowser : Behaviour
         answer = null;
         if (done == null) return;
         closedFrame = Time.FrameCount;
+        thumbnails.Release();
         GameObject.SetActive(false);
         done(path);
     }
@@ -219,6 +234,7 @@ public sealed class FileBrowser : Behaviour
             Destroy(row);
         }
         rows.Clear();
+        var pictures = new List<(string, Action<Texture2D?>)>();
         if (RowTemplate == null || ListContent == null) return;
         for (int i = 0; i < entries.Count; i++)
         {
@@ -228,18 +244,34 @@ public sealed class FileBrowser : Behaviour
             var t = row.Transform;
             t.GetChild(0).GameObject.SetActive(false);
             if (t.GetChild(1).GameObject.GetComponent<Image>() is { } icon)
+            {
                 icon.Texture = entry.Kind switch
                 {
                     FileEntryKind.Parent => ParentIcon,
                     FileEntryKind.Folder => FolderIcon,
                     _ => FileIcon,
                 };
+                if (entry.Kind == FileEntryKind.File && Pictures.Matches(entry.Name)) pictures.Add((entry.Path, shown => ShowThumbnail(icon, shown)));
+            }
             if (t.GetChild(2).GameObject.GetComponent<Text>() is { } name) name.Value = entry.Kind == FileEntryKind.Parent ? "上一级" : entry.Name;
             if (t.GetChild(3).GameObject.GetComponent<Text>() is { } size) size.Value = entry.SizeText;
             int index = i;
             row.GetComponent<Button>()?.OnClick.AddListener(() => Clicked(index));
             rows.Add(row);
         }
+        thumbnails.List(CurrentFolder, pictures);
+    }
+
+    /// <summary>The thumbnail in its own colours, whole within the icon's square; the calm broken-picture icon for a
+    /// file that could not be read.</summary>
+    private void ShowThumbnail(Image icon, Texture2D? thumbnail)
+    {
+        if (!icon.IsAlive) return;
+        icon.PreserveAspect = true;
+        icon.Texture = thumbnail ?? BrokenIcon;
+        if (thumbnail == null) return;
+        icon.Color = Color.White;
+        icon.RectTransform.SizeDelta = new Vector2(ThumbnailBox);
     }
 
     private void Clicked(int index)

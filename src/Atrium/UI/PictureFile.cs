@@ -4,12 +4,25 @@ using SkiaSharp;
 
 namespace Atrium.UI;
 
-/// <summary>Loads a picture file as a texture no larger than asked on its longer side. JPEGs decode at the smallest
+/// <summary>Loads a picture file as pixels or a texture no larger than asked on its longer side. JPEGs decode at the smallest
 /// native scale that is still at least that size; the rest is resampled.</summary>
 public static class PictureFile
 {
-    /// <summary>The texture, or null with <paramref name="error"/> saying why (missing, empty, not a picture, too big).</summary>
+    /// <summary>The texture, or null with <paramref name="error"/> saying why (missing, empty, not a picture, too big).
+    /// Main thread: the texture is uploaded.</summary>
     public static Texture2D? Load(string path, int maxSize, bool markNonReadable, bool generateMipmaps, out string error)
+    {
+        var picture = Decode(path, maxSize, out error);
+        if (picture == null) return null;
+        var texture = new Texture2D(picture.Width, picture.Height, TextureFormat.RGBA32, generateMipmaps) { Name = Path.GetFileName(path) };
+        texture.SetRawPixels(picture.Width, picture.Height, picture.Rgba);
+        texture.Apply(updateMipmaps: true, makeNoLongerReadable: markNonReadable);
+        return texture;
+    }
+
+    /// <summary>The picture's pixels no larger than <paramref name="maxSize"/> on its longer side, or null with
+    /// <paramref name="error"/> saying why; touches no scene object, so it may run off the main thread.</summary>
+    public static DecodedPicture? Decode(string path, int maxSize, out string error)
     {
         byte[] data;
         try
@@ -51,11 +64,8 @@ public static class PictureFile
             ? decoded.Copy()
             : decoded.Resize(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul),
                 new SKSamplingOptions(SKCubicResampler.Mitchell));
-        var texture = new Texture2D(width, height, TextureFormat.RGBA32, generateMipmaps) { Name = Path.GetFileName(path) };
-        texture.SetRawPixels(width, height, ImageCodec.FlipRows(Unpremultiplied(sized), width, height));
-        texture.Apply(updateMipmaps: true, makeNoLongerReadable: markNonReadable);
         error = "";
-        return texture;
+        return new DecodedPicture(width, height, ImageCodec.FlipRows(Unpremultiplied(sized), width, height));
     }
 
     /// <summary>The size that fits <paramref name="maxSize"/> on the longer side (pictures are never enlarged).</summary>

@@ -63,6 +63,48 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         });
     }
 
+    [DisplayFact]
+    public void TheFileBrowserShowsPicturesAsThumbnailsAndTheWheelMovesALineANotch()
+    {
+        for (int i = 0; i < 20; i++)
+            File.WriteAllBytes(Path.Combine(pictures.FullName, $"{i:00}.png"), Plain(640, 480, new Color(0.9f - 0.03f * i, 0.2f + 0.025f * i, 0.2f + 0.035f * i)));
+        File.WriteAllText(Path.Combine(pictures.FullName, "坏的.jpg"), "no picture");
+        InHall(1280, 720, (session, _) =>
+        {
+            var ui = OpenForm(session);
+            var tile = ui.EditPanel!.Transform.Find("Card/Body/EditScroll/Viewport/Content/Media/PictureTile/Actions")!;
+            session.Tap(WindowSession.Centre(tile.Find("本地文件")!));
+            var browser = SceneManager.FindObjectOfType<FileBrowser>(true)!;
+            session.Until("the file browser", () => browser.IsOpen, 5);
+            var broken = browser.ListContent!.GetChild(browser.Entries.ToList().FindIndex(e => e.Name == "坏的.jpg")).GetChild(1).GameObject.GetComponent<Image>()!;
+            session.Until("the thumbnails", () => browser.Thumbnails.Count == 20 && broken.Texture == browser.BrokenIcon, 30);
+            session.Run(0.3);
+            var first = browser.ListContent.GetChild(browser.Entries.ToList().FindIndex(e => e.Name == "00.png")).GetChild(1);
+            var shown = session.Pixel(session.Capture(), WindowSession.Centre(first));
+            Shot(session, "edit-9-thumbnails");
+            Assert.True(shown.R > 150 && shown.G < 110 && shown.B < 110, $"the red picture's line shows it in red (saw {shown})");
+
+            float before = browser.ListContent.AnchoredPosition.Y;
+            session.Wheel(WindowSession.Centre(browser.ListScroll!.Transform), -1);
+            session.Frames(3);
+            float moved = browser.ListContent.AnchoredPosition.Y - before;
+            Assert.True(moved >= browser.RowHeight - 0.5f, $"a wheel notch moved the list {moved} units, a line is {browser.RowHeight}");
+            ExternalTool.Text("xdotool", "key", "Escape");
+            session.Frames(3);
+            Assert.False(browser.IsOpen, "Escape closed the browser");
+            Assert.Equal(0, browser.Thumbnails.Count);
+        });
+    }
+
+    private static byte[] Plain(int width, int height, Color colour)
+    {
+        var texture = new Texture2D(width, height);
+        var pixels = new Color32[width * height];
+        Array.Fill(pixels, (Color32)colour);
+        texture.SetPixels32(pixels);
+        return texture.EncodeToPNG();
+    }
+
     private void InHall(int width, int height, Action<WindowSession, RunningServer> act) =>
         HallWindow.Run(data.FullName, width, height,
             new() { ["Hall:Scene"] = "1", ["Hall:Editor"] = "true", ["Picker:StartFolder"] = pictures.FullName }, (session, server) =>

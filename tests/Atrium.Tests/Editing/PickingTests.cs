@@ -1,5 +1,6 @@
 using System.Numerics;
 using Atrium.Engine;
+using Atrium.Engine.UI;
 using Atrium.UI;
 
 namespace Atrium.Tests.Editing;
@@ -116,6 +117,60 @@ public sealed class PickingTests : IDisposable
         browser.PathField!.Text = Path.Combine(folder, "A.PNG");
         browser.PathField.OnEndEdit.Invoke(browser.PathField.Text);
         Assert.Equal(Path.Combine(folder, "A.PNG"), answer);
+    }
+
+    [Fact]
+    public void PicturesShowAsThumbnailsMadeOnceForTheirListingAndReleasedWhenItGoes()
+    {
+        var browser = Browser;
+        browser.Open("标题", FileFilter.FromMime("image/*"), _ => { });
+        browser.Navigate(folder);
+        Image Icon(string name) => browser.ListContent!.GetChild(Array.IndexOf(Listed, name)).GetChild(1).GameObject.GetComponent<Image>()!;
+        hall.Hall.Until(() => Icon("b.png").Texture is Texture2D { Name: "thumbnail b.png" } && Icon("fake.png").Texture == browser.BrokenIcon,
+            "the thumbnails");
+        hall.Hall.Until(() => Icon("A.PNG").Texture is Texture2D { Name: "thumbnail A.PNG" } && Icon("empty.png").Texture == browser.BrokenIcon,
+            "the thumbnails");
+
+        // Fitted within 64 pixels, never enlarged; a file that is no picture gets the broken-picture icon.
+        var b = (Texture2D)Icon("b.png").Texture!;
+        Assert.Equal((32, 64), (b.Width, b.Height));
+        Assert.Equal((20, 10), (Icon("A.PNG").Texture!.Width, Icon("A.PNG").Texture!.Height));
+        Assert.Same(browser.FolderIcon, Icon("旅行").Texture);
+        Assert.Equal(2, browser.Thumbnails.Count);
+
+        // The folder listed again keeps its thumbnails; another folder releases them, and so does closing.
+        browser.TypeFilter!.Value = 1;
+        hall.Host.Step(2);
+        Assert.Same(b, Icon("b.png").Texture);
+        Assert.Equal(2, browser.Thumbnails.Count);
+        browser.Navigate(Path.Combine(folder, "旅行"));
+        hall.Host.Step(2);
+        Assert.False(b.IsAlive, "leaving the folder released its thumbnails");
+        browser.Navigate(folder);
+        hall.Hall.Until(() => browser.Thumbnails.Count == 2, "the thumbnails again");
+        var again = (Texture2D)Icon("b.png").Texture!;
+        browser.Cancel();
+        hall.Host.Step(2);
+        Assert.False(again.IsAlive, "closing the browser released its thumbnails");
+        Assert.Equal(0, browser.Thumbnails.Count);
+    }
+
+    [Fact]
+    public void AWheelNotchMovesTheListByAWholeLine()
+    {
+        var many = Directory.CreateDirectory(Path.Combine(folder, "旅行", "很多"));
+        for (int i = 0; i < 30; i++) File.WriteAllBytes(Path.Combine(many.FullName, $"{i:00}.png"), HallFixture.Png(8, 8));
+        var browser = Browser;
+        browser.Open("标题", FileFilter.FromMime("image/*"), _ => { });
+        browser.Navigate(many.FullName);
+        hall.Host.Step(2);
+        var list = (Engine.UI.RectTransform)browser.ListScroll!.Transform;
+        var centre = list.TransformPoint(Vector3.Zero);
+        float before = browser.ListContent!.AnchoredPosition.Y;
+        hall.Host.Wheel(new Vector2(centre.X, centre.Y), -1);
+        hall.Host.Step(2);
+        float moved = browser.ListContent.AnchoredPosition.Y - before;
+        Assert.True(moved >= browser.RowHeight - 0.5f, $"a notch moved the list {moved} units, a line is {browser.RowHeight}");
     }
 
     [Fact]

@@ -36,13 +36,17 @@ internal static class PickerPanel
         body.OffsetMax = new Vector2(-Ui.Padding, -210);
         var list = FormControls.List(body, "List", out var content, out _);
         FormControls.Stack(content, 0, new RectOffset(0, 0, 0, 0)).ChildControlHeight = false;
+        // A wheel notch moves the list by one line.
+        list.ScrollSensitivity = RowHeight;
         browser.ListScroll = list;
         browser.ListContent = content;
         browser.RowHeight = RowHeight;
+        browser.ThumbnailBox = 52;
         browser.RowTemplate = Row();
         browser.ParentIcon = Icons.Get(IconKind.Back);
         browser.FolderIcon = Icons.Get(IconKind.Folder);
         browser.FileIcon = Icons.Get(IconKind.File);
+        browser.BrokenIcon = Icons.Get(IconKind.BrokenPicture);
 
         var status = Ui.Label(body, "Status", "", Ui.Body, TextAnchor.MiddleCenter, Palette.TextSecondary);
         status.RectTransform.Place(Placement.Centre(800, 80));
@@ -76,10 +80,11 @@ internal static class PickerPanel
         Ui.Slice(mark, InterfaceTextures.Panel(10));
         mark.Color = Palette.Accent.WithAlpha(0.55f);
         mark.RaycastTarget = false;
+        // Centred where a picture's larger thumbnail takes its place.
         var icon = Ui.Icon(row, IconKind.File, 40);
-        icon.RectTransform.Place(Placement.At(new(0, 0.5f), new(40, 0), new(40, 40)));
+        icon.RectTransform.Place(new Placement(new(0, 0.5f), new(0, 0.5f), new(0.5f), new(54, 0), new(40, 40)));
         var name = Ui.Label(row, "Name", "", Ui.Body);
-        name.RectTransform.Place(new Placement(new(0, 0), new(1, 1), new(0, 0.5f), new(84, 0), new(-84 - 200, 0)));
+        name.RectTransform.Place(new Placement(new(0, 0), new(1, 1), new(0, 0.5f), new(100, 0), new(-100 - 200, 0)));
         name.VerticalOverflow = VerticalWrapMode.Truncate;
         var size = Ui.Label(row, "Size", "", Ui.Small, TextAnchor.MiddleRight, Palette.TextSecondary);
         size.RectTransform.Place(new Placement(new(1, 0), new(1, 1), new(1, 0.5f), new(-20, 0), new(180, 0)));
