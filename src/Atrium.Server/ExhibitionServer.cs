@@ -43,8 +43,8 @@ public static class ExhibitionServer
             options = options.With(DataFolderKeys.Apply(options.Storage, dataFolder, logger));
             ValidateBuckets(options);
 
-            database = new Database(Path.Combine(dataFolder, "atrium.db"));
-            using (var connection = database.Open()) Migrator.Migrate(connection);
+            database = Database.Of(options.Database, dataFolder);
+            Migrator.Migrate(database);
 
             var users = new UserStore(database);
             var exhibitions = new ExhibitionStore(database);

@@ -1,5 +1,4 @@
 using Atrium.Server.Settings;
-using Microsoft.Data.Sqlite;
 
 namespace Atrium.Server.Admin;
 
@@ -60,7 +59,7 @@ public static class AdminProgram
             if (e.ExitCode == AdminException.Usage) errors.WriteLine("(atrium server admin --help lists the commands)");
             return e.ExitCode;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException or InvalidOperationException)
         {
             errors.WriteLine($"atrium server admin: {e.Message}");
             return AdminException.Failed;

@@ -27,6 +27,9 @@ public sealed class ServerOptions
     /// <summary>Lowest level of log messages written to the console.</summary>
     public string LogLevel { get; set; } = "Information";
 
+    /// <summary>Bound from the configuration section "Database" (not "Server:Database").</summary>
+    public DatabaseOptions Database { get; set; } = new();
+
     public StorageOptions Storage { get; set; } = new();
 
     public MediaOptions Media { get; set; } = new();

@@ -85,10 +85,10 @@ public sealed class ObjectStore
         using var connection = database.Open();
         connection.Execute(
             """
-            INSERT INTO stored_objects (bucket, key, size, md5, content_type, updated_at) VALUES ($b, $k, $s, $m, $t, $u)
-            ON CONFLICT (bucket, key) DO UPDATE SET size = $s, md5 = $m, content_type = $t, updated_at = $u
+            INSERT INTO stored_objects (bucket, key, size, md5, content_type, updated_at) VALUES (@b, @k, @s, @m, @t, @u)
+            ON CONFLICT (bucket, key) DO UPDATE SET size = @s, md5 = @m, content_type = @t, updated_at = @u
             """,
-            ("$b", bucket), ("$k", key), ("$s", size), ("$m", md5), ("$t", contentType), ("$u", now.ToString("O", CultureInfo.InvariantCulture)));
+            ("@b", bucket), ("@k", key), ("@s", size), ("@m", md5), ("@t", contentType), ("@u", now.ToString("O", CultureInfo.InvariantCulture)));
     }
 
     public StoredObject? Find(string bucket, string key)
@@ -96,9 +96,9 @@ public sealed class ObjectStore
         var path = PathOf(bucket, key);
         if (!File.Exists(path)) return null;
         using var connection = database.Open();
-        return connection.QuerySingle("SELECT * FROM stored_objects WHERE bucket = $b AND key = $k",
+        return connection.QuerySingle("SELECT * FROM stored_objects WHERE bucket = @b AND key = @k",
             r => new StoredObject(path, r.Long("size"), r.Text("md5"), r.Text("content_type"),
                 DateTime.Parse(r.Text("updated_at"), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)),
-            ("$b", bucket), ("$k", key));
+            ("@b", bucket), ("@k", key));
     }
 }
