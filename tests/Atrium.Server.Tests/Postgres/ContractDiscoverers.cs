@@ -9,7 +9,8 @@ internal static class ContractSkip
     public static string? For(ITestMethod method)
     {
         var type = method.TestClass.Class.ToRuntimeType();
-        var onPostgres = type.GetConstructors().Any(c => c.GetParameters().Any(p => p.ParameterType == typeof(PostgresServerFixture)));
+        var onPostgres = type.IsDefined(typeof(OnPostgresAttribute), inherit: false) ||
+                         type.GetConstructors().Any(c => c.GetParameters().Any(p => p.ParameterType == typeof(PostgresServerFixture)));
         return onPostgres ? PostgresCluster.SkipReason : null;
     }
 }

@@ -24,3 +24,7 @@ public sealed class PostgresFactAttribute : FactAttribute
         if (PostgresCluster.SkipReason is { } reason) Skip = reason;
     }
 }
+
+/// <summary>Marks a class that runs the contract on PostgreSQL without the server fixture of PostgreSQL.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class OnPostgresAttribute : Attribute;
