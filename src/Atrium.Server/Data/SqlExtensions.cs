@@ -36,6 +36,15 @@ internal static class SqlExtensions
         return rows;
     }
 
+    /// <summary>The rows one by one, read while the caller iterates; the connection must stay open until then.</summary>
+    public static IEnumerable<T> Stream<T>(this DbConnection connection, string sql, Func<DbDataReader, T> map,
+        params (string Name, object? Value)[] parameters)
+    {
+        using var command = Command(connection, sql, parameters);
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) yield return map(reader);
+    }
+
     public static T? QuerySingle<T>(this DbConnection connection, string sql, Func<DbDataReader, T> map,
         params (string Name, object? Value)[] parameters) where T : class =>
         connection.Query(sql, map, parameters).FirstOrDefault();

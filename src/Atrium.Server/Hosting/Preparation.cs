@@ -11,7 +11,7 @@ namespace Atrium.Server.Hosting;
 /// </summary>
 internal sealed class Preparation(
     ServerOptions options, bool loopbackOnly, Database database, Seeder seeder, UserStore users, ExhibitionStore exhibitions,
-    ObjectStore objects, ILogger logger)
+    ObjectStore objects, MultipartUploads uploads, ILogger logger)
 {
     public async Task RunAsync(CancellationToken ct)
     {
@@ -25,7 +25,9 @@ internal sealed class Preparation(
             using (database.Hold("sample")) await seeder.SeedAsync(ct);
         }
         if (!loopbackOnly) BuiltInSecrets.RefuseInDatabase(options, users);
-        objects.RemoveUnfinished();
+        // Other instances may be receiving bodies into a storage they share with this one.
+        objects.RemoveUnfinished(logger, options.Database.Kind == DatabaseKind.Postgres ? TimeSpan.FromHours(1) : TimeSpan.Zero);
+        uploads.RemoveStale();
     }
 
     /// <summary>
