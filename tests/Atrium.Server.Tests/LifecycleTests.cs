@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using Atrium.Server.Settings;
 
 namespace Atrium.Server.Tests;
 
@@ -16,13 +15,7 @@ public sealed class LifecycleTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    private Task<RunningServer> StartAsync() => ExhibitionServer.StartAsync(new ServerOptions
-    {
-        DataFolder = folder,
-        LogRequests = false,
-        LogLevel = "Critical",
-        Seed = { Enabled = true, MediaScale = 0.05 },
-    });
+    private Task<RunningServer> StartAsync() => ExhibitionServer.StartAsync(SampleOptions.For(folder));
 
     [Fact]
     public async Task Health_and_readiness_follow_the_storage_and_every_reply_carries_a_request_id()

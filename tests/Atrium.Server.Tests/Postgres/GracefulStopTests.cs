@@ -1,5 +1,4 @@
 using Atrium.Server.Data;
-using Atrium.Server.Settings;
 using Npgsql;
 
 namespace Atrium.Server.Tests.Postgres;
@@ -25,14 +24,7 @@ public sealed class GracefulStopTests : IAsyncLifetime
         Directory.Delete(folder, recursive: true);
     }
 
-    private Task<RunningServer> StartAsync() => ExhibitionServer.StartAsync(new ServerOptions
-    {
-        DataFolder = folder,
-        LogRequests = false,
-        LogLevel = "Critical",
-        Seed = { Enabled = true, MediaScale = 0.05 },
-        Database = { ConnectionString = address },
-    });
+    private Task<RunningServer> StartAsync() => ExhibitionServer.StartAsync(SampleOptions.For(folder, address));
 
     [PostgresFact]
     public async Task Stopping_lets_a_request_in_flight_finish_and_keeps_what_it_wrote()

@@ -27,14 +27,7 @@ public sealed class OutageTests : IAsyncLifetime
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private ServerOptions Options() => new()
-    {
-        DataFolder = folder,
-        LogRequests = false,
-        LogLevel = "Critical",
-        Seed = { Enabled = true, MediaScale = 0.05 },
-        Database = { ConnectionString = address },
-    };
+    private ServerOptions Options() => SampleOptions.For(folder, address);
 
     [PostgresFact]
     public async Task A_database_down_at_start_is_waited_for_and_the_server_answers_503_meanwhile()
