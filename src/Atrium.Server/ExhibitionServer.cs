@@ -113,22 +113,27 @@ public static class ExhibitionServer
 
     private static void ConfigureLogging(ILoggingBuilder logging, ServerOptions options)
     {
+        bool json = options.LogFormat.Equals("json", StringComparison.OrdinalIgnoreCase);
+        if (!json && !options.LogFormat.Equals("text", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"Server:LogFormat \"{options.LogFormat}\" is unknown: use text or json.");
         logging.ClearProviders();
-        if (options.LogFormat.Equals("json", StringComparison.OrdinalIgnoreCase))
+        if (json)
             logging.AddJsonConsole(o =>
             {
                 o.IncludeScopes = true;
                 o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffK";
                 o.UseUtcTimestamp = true;
             });
-        else if (options.LogFormat.Equals("text", StringComparison.OrdinalIgnoreCase))
+        // Under systemd the journal stamps each line itself and reads its level from the line's "<6>" prefix.
+        else if (Environment.GetEnvironmentVariable("JOURNAL_STREAM") is { Length: > 0 })
+            logging.AddSystemdConsole(o => o.IncludeScopes = true);
+        else
             logging.AddSimpleConsole(o =>
             {
                 o.SingleLine = true;
                 o.IncludeScopes = true;
                 o.TimestampFormat = "HH:mm:ss ";
             });
-        else throw new ArgumentException($"Server:LogFormat \"{options.LogFormat}\" is unknown: use text or json.");
         logging.SetMinimumLevel(Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true));
         logging.AddFilter("Microsoft", LogLevel.Warning);
     }
