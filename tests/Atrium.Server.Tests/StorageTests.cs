@@ -1,5 +1,4 @@
 using System.Net;
-using Amazon;
 using Amazon.S3;
 using Amazon.S3.Model;
 using Atrium.Server.Hosting;
@@ -125,22 +124,11 @@ public abstract class StorageTests(ServerFixture fixture)
     public async Task A_clock_skewed_by_more_than_fifteen_minutes_is_refused()
     {
         var bucket = fixture.Server.PictureBucket;
-        var correct = AWSConfigs.CorrectForClockSkew;
-        var manual = AWSConfigs.ManualClockCorrection;
-        try
-        {
-            // The client would otherwise learn the server's clock from the refusal and sign again.
-            AWSConfigs.CorrectForClockSkew = false;
-            AWSConfigs.ManualClockCorrection = TimeSpan.FromMinutes(-20);
-            using var client = Client(bucket);
-            var e = await Assert.ThrowsAsync<AmazonS3Exception>(() => PutAsync(client, bucket.Name, "ossPicUplaod/skewed.jpg", Jpeg(64, 64)));
-            Assert.Equal(("RequestTimeTooSkewed", HttpStatusCode.Forbidden), (e.ErrorCode, e.StatusCode));
-        }
-        finally
-        {
-            AWSConfigs.ManualClockCorrection = manual;
-            AWSConfigs.CorrectForClockSkew = correct;
-        }
+        // Signed by hand: the SDK's clock settings are process-wide, and tests of other servers run meanwhile.
+        using var request = SignedPut.Create(fixture.Server, bucket, "ossPicUplaod/skewed.jpg", Jpeg(64, 64), signedAt: DateTime.UtcNow.AddMinutes(-20));
+        using var refused = await fixture.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.Forbidden, refused.StatusCode);
+        Assert.Contains("<Code>RequestTimeTooSkewed</Code>", await refused.Content.ReadAsStringAsync());
         using var served = await fixture.Http.GetAsync(bucket.PublicBaseUrl + "ossPicUplaod/skewed.jpg");
         Assert.Equal(HttpStatusCode.NotFound, served.StatusCode);
     }
