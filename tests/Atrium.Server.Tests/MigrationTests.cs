@@ -1,6 +1,7 @@
 using Atrium.Server.Data;
 using Atrium.Server.Settings;
 using Atrium.Server.Tests.Postgres;
+using Npgsql;
 
 namespace Atrium.Server.Tests;
 
@@ -61,5 +62,45 @@ public sealed class MigrationTests : IDisposable
         {
             await SharedCluster.ReleaseAsync();
         }
+    }
+
+    [PostgresFact]
+    public async Task A_starting_server_makes_no_sample_while_another_instance_is_making_it()
+    {
+        var address = await (await SharedCluster.AcquireAsync()).NewDatabaseAsync();
+        try
+        {
+            // This session plays the instance that is making the sample: it holds the lock they take for it.
+            await using var other = new NpgsqlConnection(PostgresAddress.Parse(address).ConnectionString);
+            await other.OpenAsync();
+            await using (var take = new NpgsqlCommand("SELECT pg_advisory_lock(@k)", other))
+            {
+                take.Parameters.AddWithValue("k", SqlExtensions.LockKey("sample"));
+                await take.ExecuteNonQueryAsync();
+            }
+            var starting = Task.Run(() => ExhibitionServer.StartAsync(SampleOptions.For(folder, address)));
+            await Waits.UntilAsync(async () => starting.IsCompleted || await Waits.ServerSessionsWaitingAsync(other) > 0,
+                "the server neither waited for the sample's lock nor started");
+            Assert.False(starting.IsCompleted, "the server started while another instance was making the sample");
+            Assert.Equal(0, await CountAsync(other, "SELECT COUNT(*) FROM exhibitions"));
+
+            await using (var release = new NpgsqlCommand("SELECT pg_advisory_unlock(@k)", other))
+            {
+                release.Parameters.AddWithValue("k", SqlExtensions.LockKey("sample"));
+                await release.ExecuteNonQueryAsync();
+            }
+            await using var server = await starting;
+            Assert.Equal(24, await CountAsync(other, "SELECT COUNT(*) FROM places WHERE exhibition_id = 395"));
+        }
+        finally
+        {
+            await SharedCluster.ReleaseAsync();
+        }
+    }
+
+    private static async Task<long> CountAsync(NpgsqlConnection connection, string sql)
+    {
+        await using var command = new NpgsqlCommand(sql, connection);
+        return (long)(await command.ExecuteScalarAsync())!;
     }
 }

@@ -39,10 +39,10 @@ public sealed class GracefulStopTests : IAsyncLifetime
             await begin.ExecuteNonQueryAsync();
         }
         var like = new ApiClient(http, server.ApiBase).PostAsync("user/user_like", ("token", server.OwnerToken), ("item_type", "3"), ("item_id", "17"));
-        await WaitAsync(async () => await WaitingOnLocks(blocker) > 0, "the like never reached the database");
+        await Waits.UntilAsync(async () => await Waits.ServerSessionsWaitingAsync(blocker) > 0, "the like never reached the database");
 
         var stopping = server.DisposeAsync().AsTask();
-        await WaitAsync(async () => !await Answers(server.BaseUrl + "healthz"), "the stopping server still took new connections");
+        await Waits.UntilAsync(async () => !await Answers(server.BaseUrl + "healthz"), "the stopping server still took new connections");
         Assert.False(like.IsCompleted);
 
         await using (var commit = new NpgsqlCommand("COMMIT", blocker)) await commit.ExecuteNonQueryAsync();
@@ -52,13 +52,6 @@ public sealed class GracefulStopTests : IAsyncLifetime
         await using var again = await StartAsync();
         var detail = await new ApiClient(http, again.ApiBase).PostAsync("Gallery/get_detail", ("id", "17"), ("token", again.OwnerToken));
         Assert.Equal("1", detail.Data()["like_status"]!.ToString());
-    }
-
-    private static async Task<long> WaitingOnLocks(NpgsqlConnection connection)
-    {
-        await using var command = new NpgsqlCommand(
-            "SELECT COUNT(*) FROM pg_stat_activity WHERE application_name = 'atrium-server' AND wait_event_type = 'Lock'", connection);
-        return (long)(await command.ExecuteScalarAsync())!;
     }
 
     private static async Task<bool> Answers(string url)
@@ -72,16 +65,6 @@ public sealed class GracefulStopTests : IAsyncLifetime
         catch (HttpRequestException)
         {
             return false;
-        }
-    }
-
-    private static async Task WaitAsync(Func<Task<bool>> condition, string failure)
-    {
-        var deadline = DateTime.UtcNow.AddMinutes(2);
-        while (!await condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, failure + " within 2 minutes");
-            await Task.Delay(50);
         }
     }
 }
