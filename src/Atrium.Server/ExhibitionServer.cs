@@ -38,6 +38,8 @@ public static class ExhibitionServer
             });
         builder.Logging.SetMinimumLevel(Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // The host logs a failed start (a port taken) with its stack trace; the caller gets it as an exception and says it once.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         var app = builder.Build();
         Database? database = null;
         try
@@ -89,11 +91,11 @@ public static class ExhibitionServer
             StorageRoutes.Map(app, options.Storage, objects, uploads, media, Directory.GetCreationTimeUtc(dataFolder), logger);
 
             await app.StartAsync(ct);
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            var listening = LocalAddress(address);
+            var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+            var listening = LocalAddress(addresses.First());
             urls.SetBase(options.PublicUrl.Length > 0 ? options.PublicUrl : listening);
             ready.SetResult();
-            logger.LogInformation("Exhibition server listening on {Address}, public address {Public}, data in {Data}", listening, urls.Base, dataFolder);
+            logger.LogInformation("Exhibition server listening on {Address}, public address {Public}, data in {Data}", string.Join(" ", addresses), urls.Base, dataFolder);
             return new RunningServer(app, database, listening, urls, options, dataFolder);
         }
         catch

@@ -47,6 +47,12 @@ public static class Program
         {
             server = await ExhibitionServer.StartAsync(options, stop.Token);
         }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            // Stopped while preparing (the sample, say): what was made is kept and the next start completes it.
+            Console.Error.WriteLine("atrium server: stopped before it was ready.");
+            return 0;
+        }
         catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException)
         {
             Console.Error.WriteLine($"atrium server: {e.Message}");
