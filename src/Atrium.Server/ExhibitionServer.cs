@@ -22,7 +22,7 @@ public static class ExhibitionServer
         Validate(options);
         var dataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(dataFolder);
-        var loopbackOnly = ListenAddresses.LoopbackOnly(options.Urls);
+        var loopbackOnly = ListenAddresses.ThisMachineOnly(options);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
         builder.WebHost.UseUrls(options.Urls);

@@ -22,7 +22,7 @@ public static class Program
             Console.WriteLine("usage: atrium server [--urls http://127.0.0.1:5080] [--data DIR] [--public-url http://HOST:PORT/] [--sample]");
             Console.WriteLine("       atrium server admin ...   users, exhibitions, imports and libraries (atrium server admin --help)");
             Console.WriteLine("--sample makes the sample exhibition; without it the sample comes only into an empty data folder on a server");
-            Console.WriteLine("that listens on this machine alone.");
+            Console.WriteLine("that listens on this machine alone, with no --public-url beyond it.");
             Console.WriteLine("Settings: appsettings.json beside the program (section \"Server\"), environment ATRIUM__Server__NAME, command line.");
             return 0;
         }
