@@ -136,7 +136,7 @@ public abstract class MultipartTests(ServerFixture fixture) : IDisposable
         await client.AbortMultipartUploadAsync(new AbortMultipartUploadRequest { BucketName = Bucket.Name, Key = "multi/large.bin", UploadId = upload });
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Parts_sent_at_once_that_together_exceed_the_object_limit_are_refused_at_completion()
     {
         // Clients send parts side by side, so each part is measured without the others still arriving: part 1 is held
