@@ -99,17 +99,43 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("拖动视角或点击图片可停止浏览", Tip(ui));
         walker.SetSpeed = 1;
         var reached = new List<Transform>();
-        session.Until("three works on the tour", () =>
+        // The strip follows the tour: while it stands before a work, that work's thumbnail alone is marked, and seen
+        // whole in the strip with its accent border.
+        var shownInStrip = new HashSet<Transform>();
+        session.Until("three works on the tour, each marked in the strip", () =>
         {
             var stop = PathContronl.GetInstance!.points.Select(p => p.Transform).FirstOrDefault(p =>
                 Vector3.Distance(walker.Transform.Position, p.Position) <= 0.01f && Quat.Angle(walker.Transform.Rotation, p.LocalRotation) <= 1);
-            if (stop != null && !reached.Contains(stop))
+            if (stop == null) return false;
+            if (!reached.Contains(stop))
             {
                 reached.Add(stop);
                 Shot(session, $"visit-6-tour-{reached.Count}");
             }
-            return reached.Count >= 3;
+            if (!shownInStrip.Contains(stop) && MarkedInStrip(session, ui, stop.GetSiblingIndex())) shownInStrip.Add(stop);
+            return reached.Count >= 3 && reached.All(shownInStrip.Contains);
         }, 120);
+    }
+
+    /// <summary>Entry <paramref name="index"/> is the strip's one marked entry, lies whole in the strip's view and
+    /// shows the accent border on screen.</summary>
+    private static bool MarkedInStrip(WindowSession session, UIContronl ui, int index)
+    {
+        var entries = ui.PicContent!.Children.ToList();
+        if (!entries.Select((e, i) => e.Find("Panel")!.GameObject.ActiveSelf == (i == index)).All(b => b)) return false;
+        var entry = ScreenRect(entries[index]);
+        var view = ScreenRect(ui.PicScroll!.Transform.Find("Viewport")!);
+        if (entry.XMin < view.XMin - 1 || entry.XMax > view.XMax + 1 || entry.YMin < view.YMin - 1 || entry.YMax > view.YMax + 1) return false;
+        // Two pixels inside the entry's left edge, halfway up: the border, not the picture.
+        var border = session.Pixel(session.Capture(), new Vector2(entry.XMin + 2, entry.Center.Y));
+        return border.R > 150 && border.R > border.G + 70 && border.R > border.B + 70;
+    }
+
+    private static Rect ScreenRect(Transform element)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)element).GetWorldCorners(corners);
+        return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
     }
 
     private static string Tip(UIContronl ui) => ui.tip is { } t && t.Transform.Parent!.GameObject.ActiveSelf ? t.Value : "";
