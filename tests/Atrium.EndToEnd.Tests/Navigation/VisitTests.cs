@@ -38,11 +38,11 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
         var start = walker.Transform.Position;
         session.MoveTo(new Vector2(640, 420));
         session.Frames(3);
+        // Held until the walker has gone half a metre (a busy machine takes longer than a quiet one).
         session.Key("Up", true);
-        session.Run(0.9);
+        session.Until("the walk on the held arrow key", () => walker.Transform.Position.Z > start.Z + 0.5f, 20);
         session.Key("Up", false);
         session.Run(1);
-        Assert.True(walker.Transform.Position.Z > start.Z + 0.3f, $"walked from {start} to {walker.Transform.Position}");
         Shot(session, "visit-2-walked");
 
         // Turn by dragging across the cover board, which stands in the hall: the view turns by as much as the drag

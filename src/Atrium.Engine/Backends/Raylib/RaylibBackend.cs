@@ -96,8 +96,11 @@ public sealed class RaylibBackend : IBackend
     public void ToggleFullScreen()
     {
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        // The window's new size arrives with the next events, so the full screen's size is the monitor's.
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
         Log.Info(Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
-            ? $"Full screen: {Width}x{Height}" : $"Window: {Width}x{Height}");
+            ? $"Full screen: {Raylib_cs.Raylib.GetMonitorWidth(monitor)}x{Raylib_cs.Raylib.GetMonitorHeight(monitor)}"
+            : "Full screen off");
     }
 
     private CursorShape shownCursor;
