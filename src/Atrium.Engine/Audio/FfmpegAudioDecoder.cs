@@ -48,16 +48,17 @@ internal static class FfmpegAudioDecoder
 
             using var process = Process.Start(start)!;
             process.StandardInput.Close();
-            var stderr = process.StandardError.ReadToEndAsync();
+            var errors = new ErrorTail();
+            process.ErrorDataReceived += (_, e) => errors.Add(e.Data);
+            process.BeginErrorReadLine();
             using var killer = new Timer(_ => Kill(process), null, Timeout, System.Threading.Timeout.InfiniteTimeSpan);
             using var output = new MemoryStream();
             process.StandardOutput.BaseStream.CopyTo(output);
+            // Without a time limit this also waits for the error stream's last line.
             process.WaitForExit();
-            string messages = stderr.GetAwaiter().GetResult().Trim();
             if (process.ExitCode != 0 || output.Length == 0)
             {
-                var last = messages.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Trim();
-                error = $"ffmpeg could not decode it ({last ?? $"exit code {process.ExitCode}"})";
+                error = $"ffmpeg could not decode it ({errors.Last ?? $"exit code {process.ExitCode}"})";
                 return null;
             }
             var pcm = WavDecoder.Decode(output.ToArray(), out error);
