@@ -11,11 +11,16 @@ public static class MainThread
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
+    /// <summary>Called from any thread whenever something is posted or a background job ends: a loop resting
+    /// between frames wakes for it.</summary>
+    internal static Action? Woken { get; set; }
+
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame.</summary>
     public static void Post(Action action)
     {
         Posts.Enqueue(action);
         Posted.Release();
+        Woken?.Invoke();
     }
 
     /// <summary>Waits up to <paramref name="timeout"/> of real time for background work to post something; the
@@ -36,7 +41,12 @@ public static class MainThread
         {
             try { await job().ConfigureAwait(false); }
             catch (Exception e) { Post(() => Log.Exception(e, "background work")); }
-            finally { Interlocked.Decrement(ref inFlight); Posted.Release(); }
+            finally
+            {
+                Interlocked.Decrement(ref inFlight);
+                Posted.Release();
+                Woken?.Invoke();
+            }
         });
     }
 

@@ -21,11 +21,17 @@ public static class PlayerLoop
         accumulator = 0;
         Time.Reset(clock);
         MainThread.Claim();
+        WebRequest.ForgetInFlight();
         SceneManager.ResetState();
         Application.Reset();
         Backend = backend;
         Input.State.Clear();
     }
+
+    /// <summary>Moves scaled time on by <paramref name="seconds"/> with no frame: the window rested while nothing
+    /// changed, so waits in seconds end on time, and the next frame's step stays a frame's, so an animation that input
+    /// starts after a rest begins smoothly rather than with a jump.</summary>
+    public static void PassWithoutFrames(float seconds) => Time.TimeAsDouble += MathF.Max(seconds, 0f) * Time.TimeScale;
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public static void Step(float frameSeconds)

@@ -15,6 +15,7 @@ public sealed class WebRequest : IDisposable
     private WebTransfer? transfer;
     private double deadline;
     private bool disposed;
+    private int countedIn = -1;
 
     private WebRequest(string method, string url, IReadOnlyList<KeyValuePair<string, string>> form)
     {
@@ -92,6 +93,18 @@ public sealed class WebRequest : IDisposable
     private static bool IsWebAddress(string? url, out Uri uri) =>
         Uri.TryCreate(url, UriKind.Absolute, out uri!) && uri.Scheme is "http" or "https";
 
+    /// <summary>Requests sent and not yet done; while any are, the window's loop keeps its full frame rate.</summary>
+    public static int InFlight { get; private set; }
+
+    private static int generation;
+
+    // A fresh engine drops the posts that would end the requests of the last one.
+    internal static void ForgetInFlight()
+    {
+        InFlight = 0;
+        generation++;
+    }
+
     /// <summary>Starts the request; yield the result in a task to wait until it is done.</summary>
     public WebRequestAsyncOperation Send()
     {
@@ -106,6 +119,8 @@ public sealed class WebRequest : IDisposable
         bool post = Method == "POST";
         byte[] body = post ? WebForm.Encode(Form) : [];
         transfer = new WebTransfer(this, downloadHandler, MaxResponseBytes, body.Length);
+        InFlight++;
+        countedIn = generation;
         if (Timeout > 0)
         {
             deadline = Time.RealtimeAsDouble + Timeout;
@@ -139,6 +154,8 @@ public sealed class WebRequest : IDisposable
     /// <summary>Sets the outcome, on the main thread; the first outcome stands.</summary>
     internal void Finish(WebRequestResult result, string? error)
     {
+        if (countedIn == generation) InFlight--;
+        countedIn = -1;
         if (IsDone || disposed) return;
         if (result == WebRequestResult.Success)
         {

@@ -13,6 +13,7 @@ public sealed class VideoPlayer : Behaviour
     private bool probing;
     private bool requested;
     private VideoRun? run;
+    private static int runs;
     private bool primed;
     private bool started;
     private bool wantPlay;
@@ -30,6 +31,9 @@ public sealed class VideoPlayer : Behaviour
 
     /// <summary>The ffmpeg executable: a name looked up on PATH, or a path.</summary>
     public static string FfmpegPath { get; set; } = "ffmpeg";
+
+    /// <summary>True while some player decodes a video; its frames come in frame by frame.</summary>
+    internal static bool AnyRunning => runs > 0;
 
     /// <summary>The ffprobe executable: a name looked up beside ffmpeg and on PATH, or a path.</summary>
     public static string FfprobePath { get; set; } = "ffprobe";
@@ -257,6 +261,7 @@ public sealed class VideoPlayer : Behaviour
             source = AudioOutput;
         }
         run = new VideoRun(ffmpeg, url, info, width, height, IsLooping, source);
+        runs++;
         pictureErrorSeen = soundErrorSeen = false;
         Time = 0;
         pass = 0;
@@ -268,6 +273,7 @@ public sealed class VideoPlayer : Behaviour
         if (run == null) return;
         run.Dispose();
         run = null;
+        runs--;
         primed = started = clockRunning = soundDrives = false;
     }
 

@@ -19,6 +19,7 @@ public static class RaylibRunner
         }
         using (backend)
         {
+            backend.DrawOnlyChanges = options.RestWhenIdle;
             var clock = new RealtimeClock();
             PlayerLoop.Reset(clock, backend);
             try
@@ -36,6 +37,8 @@ public static class RaylibRunner
         }
         return 0;
     }
+
+    private static double FramePeriod(RunOptions options) => 1.0 / (options.Window.TargetFps > 0 ? options.Window.TargetFps : 60);
 
     private static void Loop(RaylibBackend backend, RealtimeClock clock, RunOptions options)
     {
@@ -63,6 +66,13 @@ public static class RaylibRunner
                 screenshotTaken = true;
             }
             backend.Present();
+            // Time spent resting passes without a frame: the next one steps a frame's worth, not the whole rest.
+            double silent = backend.RestedSeconds - FramePeriod(options);
+            if (silent > 0)
+            {
+                PlayerLoop.PassWithoutFrames((float)silent);
+                last += silent;
+            }
             if (Application.QuitRequested || elapsed >= options.QuitAfter) break;
         }
     }
