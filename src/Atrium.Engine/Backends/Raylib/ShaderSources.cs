@@ -39,7 +39,9 @@ internal static class ShaderSources
         """;
 
     /// <summary>Ambient, one directional light, and the few spot and point lights that reach the object, with a smooth
-    /// cone edge and a smooth fade to their range; a faint highlight so frames catch the light.</summary>
+    /// cone edge and a smooth fade to their range; a faint highlight so frames catch the light. Light beyond what
+    /// the screen shows rolls off on a soft shoulder rather than clipping, so a spot over a white wall does not
+    /// blow out.</summary>
     public const string LitFragment = $$"""
         #version 330
         {{Finish}}
@@ -66,6 +68,12 @@ internal static class ShaderSources
             return color * (nl + spec);
         }
 
+        vec3 shoulder(vec3 c)
+        {
+            vec3 over = max(c - 0.9, 0.0);
+            return min(c, vec3(0.9)) + 0.1 * (1.0 - exp(-over * 10.0));
+        }
+
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * tint;
@@ -81,7 +89,7 @@ internal static class ShaderSources
                 float cone = smoothstep(localDirOuter[i].w, localColorInner[i].w, dot(-l, localDirOuter[i].xyz));
                 light += shade(n, v, l, localColorInner[i].rgb) * fade * fade * cone;
             }
-            finalColor = vec4(finish(albedo.rgb * light), 1.0);
+            finalColor = vec4(finish(shoulder(albedo.rgb * light)), 1.0);
         }
         """;
 
