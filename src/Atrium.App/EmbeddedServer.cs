@@ -1,20 +1,39 @@
 using Atrium.Engine;
 using Atrium.Server;
+using Atrium.Server.Seed;
 using Atrium.Server.Settings;
 using Microsoft.Extensions.Configuration;
 
 namespace Atrium.App;
 
-/// <summary>The exhibition server started in-process on a free loopback port, with its seed.</summary>
+/// <summary>The exhibition server started in-process on loopback, with its seed: on the same port every time when it
+/// is free, so that media addresses, and the cache kept of them, stay the same from one visit to the next.</summary>
 public static class EmbeddedServer
 {
-    public static RunningServer Start(IConfiguration settings)
+    public const string UsualAddress = "http://127.0.0.1:47395";
+    private const string AnyPort = "http://127.0.0.1:0";
+
+    public static RunningServer Start(IConfiguration settings) => StartAsync(settings, null, CancellationToken.None).GetAwaiter().GetResult();
+
+    /// <summary>Starts the server; a first start reports each sample file it makes to <paramref name="seeding"/>.</summary>
+    public static async Task<RunningServer> StartAsync(IConfiguration settings, IProgress<SeedFile>? seeding, CancellationToken ct)
     {
-        var options = new ServerOptions { Urls = "http://127.0.0.1:0", LogRequests = false, LogLevel = "Warning" };
+        var options = new ServerOptions { Urls = UsualAddress, LogRequests = false, LogLevel = "Warning" };
         settings.GetSection("Server").Bind(options);
         if (settings["Server:DataDir"] is { Length: > 0 } data) options.DataFolder = data;
         Log.Info($"Starting the embedded exhibition server (data in {options.DataFolder}) ...");
-        var server = ExhibitionServer.StartAsync(options).GetAwaiter().GetResult();
+        RunningServer server;
+        try
+        {
+            server = await ExhibitionServer.StartAsync(options, seeding, ct);
+        }
+        catch (IOException e) when (options.Urls == UsualAddress)
+        {
+            // Another program (or another window of this one) has the port: any free one will do.
+            Log.Info($"Port of {UsualAddress} taken ({e.Message}); the server takes another.");
+            options.Urls = AnyPort;
+            server = await ExhibitionServer.StartAsync(options, seeding, ct);
+        }
         foreach (var secret in new[] { server.OwnerToken, server.VisitorToken, server.PictureBucket.SecretAccessKey,
                      server.VideoBucket.SecretAccessKey })
             Log.RegisterSecret(secret);

@@ -17,7 +17,11 @@ public static class ExhibitionServer
     /// Prepares the data folder (schema, seed, media) and starts listening. The server runs until the returned
     /// <see cref="RunningServer"/> is disposed.
     /// </summary>
-    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
+    public static Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default) => StartAsync(options, null, ct);
+
+    /// <summary>As <see cref="StartAsync(ServerOptions, CancellationToken)"/>, reporting each sample file a first start
+    /// makes to <paramref name="seeding"/> (from any thread).</summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options, IProgress<SeedFile>? seeding, CancellationToken ct = default)
     {
         Validate(options);
         var dataFolder = Path.GetFullPath(options.DataFolder);
@@ -54,7 +58,7 @@ public static class ExhibitionServer
 
             var ffmpeg = new Ffmpeg(options.Media.FfmpegPath);
             if (options.Seed.Enabled)
-                await new Seeder(options, mediaFolder, users, exhibitions, places, categories, materials, ffmpeg, logger).SeedAsync(ct);
+                await new Seeder(options, mediaFolder, users, exhibitions, places, categories, materials, ffmpeg, logger, seeding).SeedAsync(ct);
 
             var media = new MediaServer(
                 new ImageResizer(options.Media.MaxSourcePixels, options.Media.JpegQuality),

@@ -12,7 +12,7 @@ namespace Atrium.Server.Seed;
 /// </summary>
 internal sealed class Seeder(
     ServerOptions options, string mediaFolder, UserStore users, ExhibitionStore exhibitions, PlaceStore places,
-    CategoryStore categories, MaterialStore materials, Ffmpeg ffmpeg, ILogger logger)
+    CategoryStore categories, MaterialStore materials, Ffmpeg ffmpeg, ILogger logger, IProgress<SeedFile>? progress = null)
 {
     private readonly double scale = Math.Clamp(options.Seed.MediaScale, 0.05, 1);
     private readonly VideoMaker videos = new(ffmpeg, Math.Clamp(options.Seed.MediaScale, 0.05, 1));
@@ -84,6 +84,7 @@ internal sealed class Seeder(
     private async Task<int> RunAsync(List<MediaJob> jobs, CancellationToken ct)
     {
         var missing = jobs.Where(j => !File.Exists(Full(j.RelativePath))).ToList();
+        foreach (var job in missing) progress?.Report(new SeedFile(job.RelativePath, SeedFileState.Making));
         var failures = 0;
         await Parallel.ForEachAsync(missing, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount, CancellationToken = ct },
             async (job, _) =>
@@ -93,10 +94,12 @@ internal sealed class Seeder(
                 try
                 {
                     await job.Make(path);
+                    progress?.Report(new SeedFile(job.RelativePath, SeedFileState.Made));
                 }
                 catch (Exception e) when (e is InvalidOperationException or IOException or TimeoutException)
                 {
                     Interlocked.Increment(ref failures);
+                    progress?.Report(new SeedFile(job.RelativePath, SeedFileState.Failed));
                     logger.LogError("Sample media {File} could not be made: {Message}", job.RelativePath, e.Message);
                 }
             });
