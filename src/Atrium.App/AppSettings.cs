@@ -44,6 +44,8 @@ public static class AppSettings
         ["Recording:Folder"] = "",
         ["Media:FfmpegPath"] = "ffmpeg",
         ["Limits:MaxResponseBytes"] = (64L * 1024 * 1024).ToString(),
+        ["Cache:Folder"] = "",
+        ["Cache:MaxMegabytes"] = "512",
         ["Log:Level"] = "Info",
         ["Log:File"] = "",
     };
