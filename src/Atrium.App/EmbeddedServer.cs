@@ -18,7 +18,8 @@ public static class EmbeddedServer
     /// <summary>Starts the server; a first start reports each sample file it makes to <paramref name="seeding"/>.</summary>
     public static async Task<RunningServer> StartAsync(IConfiguration settings, IProgress<SeedFile>? seeding, CancellationToken ct)
     {
-        var options = new ServerOptions { Urls = UsualAddress, LogRequests = false, LogLevel = "Warning" };
+        // The app shows the sample unless the settings turn it off.
+        var options = new ServerOptions { Urls = UsualAddress, LogRequests = false, LogLevel = "Warning", Seed = { Enabled = true } };
         settings.GetSection("Server").Bind(options);
         if (settings["Server:DataDir"] is { Length: > 0 } data) options.DataFolder = data;
         Log.Info($"Starting the embedded exhibition server (data in {options.DataFolder}) ...");
