@@ -39,6 +39,7 @@ public static class AppSettings
         ["Window:Width"] = "1280",
         ["Window:Height"] = "720",
         ["Window:Headless"] = "false",
+        ["Window:DrawEveryFrame"] = "false",
         ["Videos:Folder"] = "",
         ["Recording:MaxSeconds"] = "60",
         ["Recording:Folder"] = "",

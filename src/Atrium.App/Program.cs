@@ -92,7 +92,7 @@ public static class Program
     // A share visit records its tour: every frame is drawn at the full rate.
     private static RunOptions WithWindow(RunOptions run, IConfiguration settings) => run with
     {
-        RestWhenIdle = !AppSettings.Flag(settings, "Hall:Share"),
+        RestWhenIdle = !AppSettings.Flag(settings, "Hall:Share") && !AppSettings.Flag(settings, "Window:DrawEveryFrame"),
         Window = run.Window with
         {
             Width = int.TryParse(settings["Window:Width"], out int w) ? w : run.Window.Width,
