@@ -185,6 +185,7 @@ public sealed class RaylibBackend : IBackend
     public void Present()
     {
         RestedSeconds = 0;
+        ShowCursor();
         if (!drawn && screenshotRequests.Count > 0) Draw();
         if (!drawn)
         {
@@ -195,7 +196,6 @@ public sealed class RaylibBackend : IBackend
         BeginFrame();
         foreach (var path in screenshotRequests) WriteScreenshot(path);
         screenshotRequests.Clear();
-        ShowCursor();
         Raylib_cs.Raylib.EndDrawing();
         frameOpen = false;
         // Textures and meshes that were dropped without Destroy give their GPU memory back now and then.
