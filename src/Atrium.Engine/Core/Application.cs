@@ -3,9 +3,12 @@ namespace Atrium.Engine;
 /// <summary>The running application: asking it to quit ends the run loop after the current frame.</summary>
 public static class Application
 {
-    public static bool QuitRequested { get; private set; }
+    private static volatile bool quitRequested;
 
-    public static void Quit() => QuitRequested = true;
+    public static bool QuitRequested => quitRequested;
 
-    internal static void Reset() => QuitRequested = false;
+    /// <summary>Asks the loop to end; from any thread (a signal handler's included).</summary>
+    public static void Quit() => quitRequested = true;
+
+    internal static void Reset() => quitRequested = false;
 }
