@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Atrium.Engine;
 using Atrium.Server;
 using Atrium.Server.Seed;
@@ -10,8 +12,8 @@ namespace Atrium.App;
 /// is free, so that media addresses, and the cache kept of them, stay the same from one visit to the next.</summary>
 public static class EmbeddedServer
 {
-    public const string UsualAddress = "http://127.0.0.1:47395";
-    private const string AnyPort = "http://127.0.0.1:0";
+    public const int UsualPort = 47395;
+    private const string UsualAddress = "http://127.0.0.1:47395", AnyPort = "http://127.0.0.1:0";
 
     public static RunningServer Start(IConfiguration settings) => StartAsync(settings, null, CancellationToken.None).GetAwaiter().GetResult();
 
@@ -23,15 +25,20 @@ public static class EmbeddedServer
         settings.GetSection("Server").Bind(options);
         if (settings["Server:DataDir"] is { Length: > 0 } data) options.DataFolder = data;
         Log.Info($"Starting the embedded exhibition server (data in {options.DataFolder}) ...");
+        // Another program (or another window of this one) may have the port: any free one will do then.
+        if (options.Urls == UsualAddress && !PortIsFree(UsualPort))
+        {
+            Log.Info($"Port {UsualPort} is taken; the server listens on another.");
+            options.Urls = AnyPort;
+        }
         RunningServer server;
         try
         {
             server = await ExhibitionServer.StartAsync(options, seeding, ct);
         }
-        catch (IOException e) when (options.Urls == UsualAddress)
+        catch (IOException) when (options.Urls == UsualAddress)
         {
-            // Another program (or another window of this one) has the port: any free one will do.
-            Log.Info($"Port of {UsualAddress} taken ({e.Message}); the server takes another.");
+            // Taken in the moment since it was found free.
             options.Urls = AnyPort;
             server = await ExhibitionServer.StartAsync(options, seeding, ct);
         }
@@ -40,5 +47,19 @@ public static class EmbeddedServer
             Log.RegisterSecret(secret);
         Log.Info($"Exhibition server at {server.BaseUrl}");
         return server;
+    }
+
+    private static bool PortIsFree(int port)
+    {
+        try
+        {
+            using var probe = new TcpListener(IPAddress.Loopback, port);
+            probe.Start();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
 }

@@ -16,14 +16,13 @@ public static class PreparingScene
     public static void Build(string title, Preparation preparation)
     {
         var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.BackgroundColor = Color.FromHex("#E9E4DC");
+        // A dark ground, so that the ink panel and its white text stand out as they do over the hall.
+        camera.BackgroundColor = Color.FromHex("#3A3936");
         var root = new GameObject("PreparingScreen", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
         root.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(1920, 1080);
 
         float width = Columns * ItemWidth + (Columns - 1) * 12 + 2 * 48;
         var panel = Ui.Panel(root.Transform, "Panel").RectTransform.Place(Placement.Centre(width, 860));
-        // Nearly opaque, as a dialog is: the ink's 0.72 raised to about 0.94.
-        panel.GameObject.GetComponent<Image>()!.Color = new Color(1, 1, 1, 1.3f);
         var heading = Ui.Label(panel, "Title", title, Ui.Title, TextAnchor.UpperLeft);
         heading.FontStyle = FontStyle.Bold;
         heading.RectTransform.Place(new Placement(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -40), new(-96, 60)));
