@@ -7,6 +7,9 @@ public static class Application
 
     public static bool QuitRequested => quitRequested;
 
+    /// <summary>What the window shows, named in its title before the program's name; empty names the program alone.</summary>
+    public static string Title { get; set; } = "";
+
     /// <summary>Asks the loop to end; from any thread (a signal handler's included).</summary>
     public static void Quit() => quitRequested = true;
 

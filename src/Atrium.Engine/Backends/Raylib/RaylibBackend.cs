@@ -16,18 +16,21 @@ public sealed class RaylibBackend : IBackend
     private int? shownContent;
     private bool drawn = true;
     private int unchangedFrames;
+    private string shownTitle = "";
 
     /// <summary>Opens the window; throws with the reason when no window can be opened (no display, no OpenGL 3.3).</summary>
     public RaylibBackend(WindowOptions? options = null)
     {
         Options = options ?? new WindowOptions();
         // raylib's window library crashes the process, rather than failing, when the X display cannot be opened.
-        if (OperatingSystem.IsLinux() && !X11Display.CanOpen(out string why))
-            throw new InvalidOperationException($"Raylib: {why}; run under a desktop session or xvfb-run.");
+        using var display = OperatingSystem.IsLinux()
+            ? X11Display.Open(out string why) ?? throw new InvalidOperationException($"Raylib: {why}; run under a desktop session or xvfb-run.")
+            : null;
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.Install();
         Raylib_cs.Raylib.SetConfigFlags(flags);
         if (!OpenWindow())
             throw new InvalidOperationException("Raylib: could not open a window. A display (DISPLAY, or xvfb-run) and OpenGL 3.3 are needed.");
@@ -86,7 +89,7 @@ public sealed class RaylibBackend : IBackend
         for (int attempt = 0; attempt < 3; attempt++)
         {
             if (attempt > 0) Thread.Sleep(250 * attempt);
-            Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+            RaylibTrace.Opening(() => Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title));
             if (Raylib_cs.Raylib.IsWindowReady()) return true;
             Log.Warning($"Raylib: the window did not open (attempt {attempt + 1} of 3)");
         }
@@ -186,6 +189,7 @@ public sealed class RaylibBackend : IBackend
     {
         RestedSeconds = 0;
         ShowCursor();
+        ShowTitle();
         if (!drawn && screenshotRequests.Count > 0) Draw();
         if (!drawn)
         {
@@ -213,6 +217,13 @@ public sealed class RaylibBackend : IBackend
         }
         if (Options.TargetFps > 0) Raylib_cs.Raylib.WaitTime(1.0 / Options.TargetFps);
         Raylib_cs.Raylib.PollInputEvents();
+    }
+
+    private void ShowTitle()
+    {
+        if (Application.Title == shownTitle) return;
+        shownTitle = Application.Title;
+        Raylib_cs.Raylib.SetWindowTitle(shownTitle.Length > 0 ? $"{shownTitle} - {Options.Title}" : Options.Title);
     }
 
     private void BeginFrame()
