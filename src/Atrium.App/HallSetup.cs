@@ -52,7 +52,7 @@ public static class HallSetup
             : HttpTransport.Shared;
 
         string ffmpeg = Setting(settings, "Media:FfmpegPath", "ffmpeg");
-        Mp4Recorder.FfmpegPath = VideoPlayer.FfmpegPath = AudioDecoder.FfmpegPath = ffmpeg;
+        ToolSettings.FfmpegPath = ffmpeg;
         // The recorder writes beside other temporary files; the host keeps the videos in the videos folder.
         Mp4Recorder.OutputFolder = Setting(settings, "Recording:Folder", Path.Combine(Path.GetTempPath(), "atrium-recordings"));
 

@@ -29,14 +29,8 @@ public sealed class VideoPlayer : Behaviour
     private Texture2D? texture;
     private byte[]? shown;
 
-    /// <summary>The ffmpeg executable: a name looked up on PATH, or a path.</summary>
-    public static string FfmpegPath { get; set; } = "ffmpeg";
-
     /// <summary>True while some player decodes a video; its frames come in frame by frame.</summary>
     internal static bool AnyRunning => runs > 0;
-
-    /// <summary>The ffprobe executable: a name looked up beside ffmpeg and on PATH, or a path.</summary>
-    public static string FfprobePath { get; set; } = "ffprobe";
 
     /// <summary>Pictures are decoded scaled down so that their long side is at most this many pixels.</summary>
     public static int MaxFrameSize { get; set; } = 1280;
@@ -233,7 +227,7 @@ public sealed class VideoPlayer : Behaviour
         if (run == null) StartRun();
     }
 
-    private static string? FindFfmpeg() => ExecutableLocator.Find(FfmpegPath);
+    private static string? FindFfmpeg() => ToolPath.Find(ToolSettings.FfmpegPath);
 
     private void StartProbe()
     {
@@ -243,7 +237,7 @@ public sealed class VideoPlayer : Behaviour
             Fail("ffmpeg was not found: video playback needs ffmpeg installed");
             return;
         }
-        var ffprobe = ExecutableLocator.Find(FfprobePath, Path.GetDirectoryName(ffmpeg));
+        var ffprobe = ToolPath.Find(ToolSettings.FfprobePath, Path.GetDirectoryName(ffmpeg));
         if (ffprobe == null)
         {
             Fail("ffprobe was not found: video playback needs ffmpeg installed");
