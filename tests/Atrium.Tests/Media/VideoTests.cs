@@ -99,7 +99,7 @@ public sealed class VideoTests
         }
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg", "ffprobe")]
     public void AVideoThatDoesNotExistOrIsNoVideoOrIsNotOnTheWebShowsTheFailureMarkAndATip()
     {
         using var hall = new WorkHall();
@@ -117,7 +117,7 @@ public sealed class VideoTests
         }
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg", "ffprobe")]
     public void AReadyVideoShowsItsPicturePlaysAndPausesTheOtherSounds()
     {
         using var hall = new WorkHall();

@@ -82,7 +82,7 @@ public sealed class ShareVisitTests : IDisposable
     private void UntilRecording() =>
         Assert.True(hall.Host.StepUntil(() => Replay.Recorder != null, 60 * 90), "the recording never started");
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void TheMusicAndTheFifthWorkStartTheTourWhoseFirstStopStartsTheRecordingThatEndsOnTheSharePanel()
     {
         OpenShareVisit(works: 8, withMusic: true);
@@ -123,7 +123,7 @@ public sealed class ShareVisitTests : IDisposable
         Assert.Equal("Normal", Shown());
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void AHallOfThreeSlotsWithoutMusicStartsOnceEverySlotHasStartedAndRecordsNoSound()
     {
         OpenShareVisit(works: 3, withMusic: false, slots: 3);
@@ -145,7 +145,7 @@ public sealed class ShareVisitTests : IDisposable
     public void WithoutFfmpegTheVisitEndsWithATipAndNothingGoesToTheHost() =>
         EndsWithATipAndNothingGoesToTheHost(ffmpeg: false, "录屏失败：未安装 ffmpeg，无法录制视频");
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void WithoutAWritableFolderTheVisitEndsWithATipAndNothingGoesToTheHost() =>
         EndsWithATipAndNothingGoesToTheHost(ffmpeg: true, "录屏失败：视频文件无法写入");
 
