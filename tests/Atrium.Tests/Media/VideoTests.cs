@@ -123,7 +123,7 @@ public sealed class VideoTests
         using var hall = new WorkHall();
         using var site = new VideoSite();
         var ui = hall.Ui;
-        hall.Web.Reply("guide.wav", 200, HallFixture.Wav(80000));
+        hall.Web.Reply("guide.wav", 200, TestMedia.Wav(80000));
         var guide = AudioManager.GetInstance!.Transform.GetChild(1).GameObject.GetComponent<AudioSource>()!;
         ui.ShowDetails(hall.Work(change: w =>
         {

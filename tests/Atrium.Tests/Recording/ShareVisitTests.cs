@@ -40,11 +40,11 @@ public sealed class ShareVisitTests : IDisposable
         if (withMusic)
         {
             hall.Web.Reply(GameManager.Exhabition_Cover_Url, 200, HallFixture.Detail(d => d["video"] = HallFixture.Media + "music.wav"));
-            hall.Web.Reply("media/music.wav", 200, HallFixture.Wav());
+            hall.Web.Reply("media/music.wav", 200, TestMedia.Wav());
         }
         var records = Enumerable.Range(0, works).Select(Places.Record).ToArray();
         hall.Web.Reply(GameManager.Exhabition_AllPic_Url, 200, Places.Page(works, records));
-        var png = Places.Png(64, 48);
+        var png = TestMedia.Png(64, 48);
         for (int n = 0; n < works; n++) hall.Web.Reply($"p{n}.jpg", 200, png);
         hall.Open(beforeStart: () =>
         {
