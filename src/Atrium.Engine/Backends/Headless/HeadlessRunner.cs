@@ -1,4 +1,3 @@
-using Atrium.Engine.Backends.Raylib;
 
 namespace Atrium.Engine;
 
