@@ -4,7 +4,7 @@ namespace Atrium.Engine;
 /// The lit shader takes one directional light; each object is shaded by the few spot and point lights that reach it.</summary>
 public sealed class Light : Behaviour
 {
-    private static readonly List<Light> Lit = [];
+    private static List<Light> Lit => EngineContext.Current.Lists.Lights;
 
     public LightType Type { get; set; } = LightType.Directional;
 

@@ -34,6 +34,8 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         using (var app = Start("--visitor"))
         {
             // The window opens on the preparing screen; the hall follows once the server is up, its return button top left.
+            // Making the sample takes most of the start, far longer on a busy machine: it has a wait of its own.
+            app.WaitForLog("Exhibition server at ", TimeSpan.FromSeconds(180));
             var returnButton = new Vector2(84, 1080 - 84) * (Height / 1080f);
             var startUp = app.Until("the hall drawn", s => s.Share(new Rect(0, 0, Width, Height), c => ScreenShot.Luminance(c) > 150) > 0.3 &&
                                                           ScreenShot.Luminance(s[returnButton]) < 110);

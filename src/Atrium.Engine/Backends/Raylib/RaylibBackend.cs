@@ -44,7 +44,6 @@ public sealed class RaylibBackend : IBackend
         device = new RaylibGraphicsDevice(this);
         scene = new SceneRenderer(device);
         device.Scene = scene;
-        GraphicsDevice.Current = device;
     }
 
     public WindowOptions Options { get; }
@@ -82,6 +81,8 @@ public sealed class RaylibBackend : IBackend
     /// <summary>How long the last <see cref="Present"/> rested waiting for something to happen; 0 when it showed a
     /// frame or only kept the pace.</summary>
     public double RestedSeconds { get; private set; }
+
+    public IGraphicsDevice Device => device;
 
     // A busy X server (a virtual one shared with other programs) now and then refuses a first GL context; try again.
     private bool OpenWindow()
@@ -252,7 +253,6 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         if (!Raylib_cs.Raylib.IsWindowReady()) return;
-        if (GraphicsDevice.Current == device) GraphicsDevice.Current = new HeadlessGraphicsDevice();
         if (frameOpen) Raylib_cs.Raylib.EndDrawing();
         rest?.Dispose();
         scene.Dispose();

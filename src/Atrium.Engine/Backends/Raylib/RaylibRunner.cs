@@ -19,9 +19,10 @@ public static class RaylibRunner
         }
         using (backend)
         {
-            backend.DrawOnlyChanges = options.RestWhenIdle;
             var clock = new RealtimeClock();
-            PlayerLoop.Reset(clock, backend);
+            using var engine = EngineContext.Start(clock, backend);
+            // After the start: the rest wakes for work posted to this run's main thread.
+            backend.DrawOnlyChanges = options.RestWhenIdle;
             try
             {
                 buildFirstScene();
@@ -32,8 +33,7 @@ public static class RaylibRunner
                 return 1;
             }
             Loop(backend, clock, options);
-            // Destroy handlers run while the window (and its GPU memory) still exists.
-            PlayerLoop.Reset(new ManualClock(), null);
+            // The run ends (and destroy handlers run) while the window and its GPU memory still exist.
         }
         return 0;
     }
