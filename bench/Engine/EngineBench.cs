@@ -20,7 +20,7 @@ public sealed class EngineBench : IBench
         const int rounds = 3;
         using var backend = new RaylibBackend(new WindowOptions { Title = "Atrium bench", TargetFps = 0, VSync = false });
         var clock = new RealtimeClock();
-        PlayerLoop.Reset(clock, backend);
+        EngineContext.Start(clock, backend);
         var pictures = BenchPictures.Make(20);
         var scene = new EngineScene(pictures.Select(BenchPictures.ToTexture).ToArray(), backend.Width, backend.Height);
         using var plain = new PlainRaylibScene(pictures);
@@ -36,7 +36,7 @@ public sealed class EngineBench : IBench
             scene.FullLook();
             fullLook.AddRange(Measure(frames, () => EngineFrame(backend, clock)));
         }
-        PlayerLoop.Reset(new ManualClock(), null);
+        EngineContext.Current.Dispose();
 
         double e = Median(engine), b = Median(baseline), l = Median(fullLook);
         Console.WriteLine($"window {backend.Width}x{backend.Height}, {rounds} rounds of {frames} frames each, median frame time:");
@@ -99,7 +99,7 @@ public sealed class EngineBench : IBench
             }
             var sun = new GameObject("sun").AddComponent<Light>();
             sun.Transform.EulerAngles = new Vector3(40, 20, 0);
-            for (int i = 0; i < Light.MaxLocalLights; i++)
+            for (int i = 0; i < 16; i++)
             {
                 var spot = new GameObject("spot").AddComponent<Light>();
                 spot.Type = LightType.Spot;

@@ -4,17 +4,15 @@ namespace Atrium.Engine;
 /// the reply and error texts. Made and sent on the main thread; its outcome is set there too.</summary>
 public sealed class WebRequest : IDisposable
 {
-    public const long DefaultMaxResponseBytesValue = 64L * 1024 * 1024;
-
     private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
-
-    private static IWebTransport? transport;
 
     private DownloadHandler downloadHandler = new();
     private WebRequestAsyncOperation? operation;
     private WebTransfer? transfer;
     private double deadline;
     private bool disposed;
+    // The run whose count of requests in flight holds this one, until it is done.
+    private EngineContext? countedIn;
 
     private WebRequest(string method, string url, IReadOnlyList<KeyValuePair<string, string>> form)
     {
@@ -26,15 +24,19 @@ public sealed class WebRequest : IDisposable
     /// <summary>What carries requests: real HTTP unless a test puts a scripted transport in its place.</summary>
     public static IWebTransport Transport
     {
-        get => transport ??= HttpTransport.Shared;
-        set => transport = value;
+        get => EngineContext.Current.Settings.Transport ?? HttpTransport.Shared;
+        set => EngineContext.Current.Settings.Transport = value;
     }
 
     /// <summary>Puts real HTTP back in place (the headless host does this when a test ends).</summary>
-    internal static void ResetTransport() => transport = null;
+    internal static void ResetTransport() => EngineContext.Current.Settings.Transport = null;
 
     /// <summary>The size limit new requests start with (a setting of the app).</summary>
-    public static long DefaultMaxResponseBytes { get; set; } = DefaultMaxResponseBytesValue;
+    public static long DefaultMaxResponseBytes
+    {
+        get => EngineContext.Current.Settings.MaxResponseBytes;
+        set => EngineContext.Current.Settings.MaxResponseBytes = value;
+    }
 
     public static WebRequest Get(string url) => new("GET", url, []);
 
@@ -92,6 +94,9 @@ public sealed class WebRequest : IDisposable
     private static bool IsWebAddress(string? url, out Uri uri) =>
         Uri.TryCreate(url, UriKind.Absolute, out uri!) && uri.Scheme is "http" or "https";
 
+    /// <summary>Requests sent and not yet done; while any are, the window's loop keeps its full frame rate.</summary>
+    public static int InFlight => EngineContext.Current.WebRequestsInFlight;
+
     /// <summary>Starts the request; yield the result in a task to wait until it is done.</summary>
     public WebRequestAsyncOperation Send()
     {
@@ -106,6 +111,8 @@ public sealed class WebRequest : IDisposable
         bool post = Method == "POST";
         byte[] body = post ? WebForm.Encode(Form) : [];
         transfer = new WebTransfer(this, downloadHandler, MaxResponseBytes, body.Length);
+        countedIn = EngineContext.Current;
+        countedIn.WebRequestsInFlight++;
         if (Timeout > 0)
         {
             deadline = Time.RealtimeAsDouble + Timeout;
@@ -139,6 +146,8 @@ public sealed class WebRequest : IDisposable
     /// <summary>Sets the outcome, on the main thread; the first outcome stands.</summary>
     internal void Finish(WebRequestResult result, string? error)
     {
+        if (countedIn != null) countedIn.WebRequestsInFlight--;
+        countedIn = null;
         if (IsDone || disposed) return;
         if (result == WebRequestResult.Success)
         {

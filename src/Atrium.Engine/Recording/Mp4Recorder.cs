@@ -95,10 +95,23 @@ public sealed class Mp4Recorder : IDisposable
     }
 
     /// <summary>Where new recordings are written; the system's temporary folder by default.</summary>
-    public static string OutputFolder { get; set; } = Path.GetTempPath();
+    public static string OutputFolder
+    {
+        get => EngineContext.Current.Settings.RecordingFolder;
+        set => EngineContext.Current.Settings.RecordingFolder = value;
+    }
 
     /// <summary>True when ffmpeg can be found, so recording can work.</summary>
     public static bool IsAvailable => ToolPath.Find(ToolSettings.FfmpegPath) != null;
+
+    /// <summary>True while some recording is still being written: it takes a frame of every frame drawn.</summary>
+    internal static bool AnyOpen
+    {
+        get
+        {
+            lock (Open) return Open.Count > 0;
+        }
+    }
 
     public int Width { get; }
 

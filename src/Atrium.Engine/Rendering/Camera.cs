@@ -6,8 +6,7 @@ namespace Atrium.Engine;
 /// to the screen or into a target texture.</summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> EnabledCameras = [];
-    private static Camera? main;
+    private static List<Camera> EnabledCameras => EngineContext.Current.Lists.Cameras;
 
     public float FieldOfView { get; set; } = 60f;
 
@@ -32,7 +31,7 @@ public sealed class Camera : Behaviour
     /// <summary>Drawn into this texture instead of the screen when set.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
-    /// <summary>The backend's post-processing pass for this camera.</summary>
+    /// <summary>The backend's finishing of this camera's picture (a soft vignette), done as it draws.</summary>
     public bool PostProcessing { get; set; } = true;
 
     /// <summary>Normalised viewport rectangle on its target.</summary>
@@ -47,9 +46,10 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            if (main is { IsAlive: true } && main.IsActiveAndEnabled && main.GameObject.Tag == "MainCamera") return main;
-            main = EnabledCameras.FirstOrDefault(c => c.GameObject.Tag == "MainCamera");
-            return main;
+            var lists = EngineContext.Current.Lists;
+            if (lists.MainCamera is { IsAlive: true } main && main.IsActiveAndEnabled && main.GameObject.Tag == "MainCamera") return main;
+            lists.MainCamera = EnabledCameras.FirstOrDefault(c => c.GameObject.Tag == "MainCamera");
+            return lists.MainCamera;
         }
     }
 

@@ -28,8 +28,15 @@ public sealed class VideoPlayer : Behaviour
     private Texture2D? texture;
     private byte[]? shown;
 
+    /// <summary>True while some player decodes a video; its frames come in frame by frame.</summary>
+    internal static bool AnyRunning => EngineContext.Current.VideosDecoding > 0;
+
     /// <summary>Pictures are decoded scaled down so that their long side is at most this many pixels.</summary>
-    public static int MaxFrameSize { get; set; } = 1280;
+    public static int MaxFrameSize
+    {
+        get => EngineContext.Current.Settings.MaxVideoFrameSize;
+        set => EngineContext.Current.Settings.MaxVideoFrameSize = value;
+    }
 
     /// <summary>A file path or an http(s) address. Changing it stops the player and forgets the old video.</summary>
     public string Url
@@ -279,6 +286,7 @@ public sealed class VideoPlayer : Behaviour
             source = AudioOutput;
         }
         run = new VideoRun(ffmpeg, url, info, width, height, IsLooping, source, offset);
+        EngineContext.Current.VideosDecoding++;
         pictureErrorSeen = soundErrorSeen = false;
         runTime = 0;
         pass = 0;
@@ -290,6 +298,7 @@ public sealed class VideoPlayer : Behaviour
         if (run == null) return;
         run.Dispose();
         run = null;
+        EngineContext.Current.VideosDecoding--;
         primed = started = clockRunning = soundDrives = false;
     }
 

@@ -20,7 +20,9 @@ public static class RaylibRunner
         using (backend)
         {
             var clock = new RealtimeClock();
-            PlayerLoop.Reset(clock, backend);
+            using var engine = EngineContext.Start(clock, backend);
+            // After the start: the rest wakes for work posted to this run's main thread.
+            backend.DrawOnlyChanges = options.RestWhenIdle;
             try
             {
                 buildFirstScene();
@@ -31,11 +33,12 @@ public static class RaylibRunner
                 return 1;
             }
             Loop(backend, clock, options);
-            // Destroy handlers run while the window (and its GPU memory) still exists.
-            PlayerLoop.Reset(new ManualClock(), null);
+            // The run ends (and destroy handlers run) while the window and its GPU memory still exist.
         }
         return 0;
     }
+
+    private static double FramePeriod(RunOptions options) => 1.0 / (options.Window.TargetFps > 0 ? options.Window.TargetFps : 60);
 
     private static void Loop(RaylibBackend backend, RealtimeClock clock, RunOptions options)
     {
@@ -63,6 +66,13 @@ public static class RaylibRunner
                 screenshotTaken = true;
             }
             backend.Present();
+            // Time spent resting passes without a frame: the next one steps a frame's worth, not the whole rest.
+            double silent = backend.RestedSeconds - FramePeriod(options);
+            if (silent > 0)
+            {
+                PlayerLoop.PassWithoutFrames((float)silent);
+                last += silent;
+            }
             if (Application.QuitRequested || elapsed >= options.QuitAfter) break;
         }
     }
