@@ -159,7 +159,7 @@ public sealed class PickingTests : IDisposable
     public void AWheelNotchMovesTheListByAWholeLine()
     {
         var many = Directory.CreateDirectory(Path.Combine(folder, "旅行", "很多"));
-        for (int i = 0; i < 30; i++) File.WriteAllBytes(Path.Combine(many.FullName, $"{i:00}.png"), HallFixture.Png(8, 8));
+        for (int i = 0; i < 30; i++) File.WriteAllBytes(Path.Combine(many.FullName, $"{i:00}.png"), TestMedia.Png(8, 8));
         var browser = Browser;
         browser.Open("标题", FileFilter.FromMime("image/*"), _ => { });
         browser.Navigate(many.FullName);
