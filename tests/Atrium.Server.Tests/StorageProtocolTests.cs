@@ -198,6 +198,24 @@ public abstract class StorageProtocolTests(ServerFixture fixture) : IDisposable
     }
 
     [ServerTheory]
+    [InlineData("DELETE", "oss")]
+    [InlineData("PUT", "oss")]
+    [InlineData("POST", "media")]
+    public async Task A_public_address_refuses_a_change_as_read_only_and_keeps_the_object(string method, string root)
+    {
+        var bytes = RandomNumberGenerator.GetBytes(100);
+        await PutAsync("public/object.bin", bytes);
+        var address = root == "oss" ? Bucket.PublicBaseUrl + "public/object.bin" : $"{fixture.Server.StorageEndpoint}/media/works/w01.jpg";
+        using var request = new HttpRequestMessage(new HttpMethod(method), address) { Content = new ByteArrayContent([1, 2, 3]) };
+        using var reply = await fixture.Http.SendAsync(request);
+        var text = await reply.Content.ReadAsStringAsync();
+        // It said the bucket "oss" or "media" does not exist.
+        Assert.True(reply.StatusCode == HttpStatusCode.MethodNotAllowed, $"{method} {address}: {(int)reply.StatusCode} {text}");
+        Assert.Contains("read-only", text);
+        Assert.Equal(bytes, await GetAsync("public/object.bin"));
+    }
+
+    [ServerTheory]
     [InlineData("AWSAccessKeyId=AKIDEXAMPLE&Signature=vjbyPxybdZaNmGa%2ByT272YEAiv4%3D&Expires=1798626255")]
     [InlineData("X-Amz-Algorithm=AWS4-HMAC-SHA256&X-Amz-Credential=AKIDEXAMPLE%2F20261230%2Fus-east-1%2Fs3%2Faws4_request" +
         "&X-Amz-Date=20261230T101500Z&X-Amz-Expires=3600&X-Amz-SignedHeaders=host&X-Amz-Signature=0123456789abcdef")]
