@@ -160,6 +160,61 @@ public abstract class StorageProtocolTests(ServerFixture fixture) : IDisposable
         Assert.Equal(etag, head.ETag);
     }
 
+    public static TheoryData<string, string, bool> Checksums => new()
+    {
+        // Each algorithm's standard check value, of "123456789".
+        { "crc32", "y/Q5Jg==", false },
+        { "crc32", "y/Q5Jg==", true },
+        { "sha1", Base64("f7c3bc1d808e04732adf679965ccc34ca7ae3441"), false },
+        { "sha1", Base64("f7c3bc1d808e04732adf679965ccc34ca7ae3441"), true },
+        { "sha256", Base64("15e2b0d3c33891ebb0f1ef609ec419420c20e320ce94c65fbc8c3312448eb225"), false },
+        { "sha256", Base64("15e2b0d3c33891ebb0f1ef609ec419420c20e320ce94c65fbc8c3312448eb225"), true },
+    };
+
+    private static string Base64(string hex) => Convert.ToBase64String(Convert.FromHexString(hex));
+
+    [ServerTheory]
+    [MemberData(nameof(Checksums), MemberType = typeof(StorageProtocolTests))]
+    public async Task A_body_that_does_not_match_the_checksum_sent_with_it_is_refused_and_not_stored(string algorithm, string checksum, bool inTrailer)
+    {
+        // An unsigned body has only its checksum to show it arrived whole, as a header or as the trailer of aws-chunked.
+        var header = "x-amz-checksum-" + algorithm;
+        var key = $"checksum/{algorithm}-{inTrailer}.bin";
+        var signer = new S3Signer(fixture.Server.StorageEndpoint, Bucket);
+        var wrong = Convert.ToBase64String(new byte[Convert.FromBase64String(checksum).Length]);
+        foreach (var (sent, status) in new[] { (wrong, HttpStatusCode.BadRequest), (checksum, HttpStatusCode.OK) })
+        {
+            using var request = inTrailer
+                ? signer.Request(HttpMethod.Put, $"/{Bucket.Name}/{key}", Encoding.ASCII.GetBytes($"9\r\n123456789\r\n0\r\n{header}:{sent}\r\n\r\n"),
+                    "STREAMING-UNSIGNED-PAYLOAD-TRAILER", ("Content-Encoding", "aws-chunked"), ("x-amz-decoded-content-length", "9"), ("x-amz-trailer", header))
+                : signer.Request(HttpMethod.Put, $"/{Bucket.Name}/{key}", "123456789"u8.ToArray(), "UNSIGNED-PAYLOAD", (header, sent));
+            using var reply = await fixture.Http.SendAsync(request);
+            Assert.True(status == reply.StatusCode, $"{header} {sent}: {(int)reply.StatusCode} {await reply.Content.ReadAsStringAsync()}");
+            if (status != HttpStatusCode.BadRequest) continue;
+            Assert.Contains("<Code>BadDigest</Code>", await reply.Content.ReadAsStringAsync());
+            await Assert.ThrowsAnyAsync<AmazonS3Exception>(() => client.GetObjectMetadataAsync(Bucket.Name, key));
+        }
+        Assert.Equal("123456789"u8.ToArray(), await GetAsync(key));
+    }
+
+    [ServerTheory]
+    [InlineData("DELETE", "oss")]
+    [InlineData("PUT", "oss")]
+    [InlineData("POST", "media")]
+    public async Task A_public_address_refuses_a_change_as_read_only_and_keeps_the_object(string method, string root)
+    {
+        var bytes = RandomNumberGenerator.GetBytes(100);
+        await PutAsync("public/object.bin", bytes);
+        var address = root == "oss" ? Bucket.PublicBaseUrl + "public/object.bin" : $"{fixture.Server.StorageEndpoint}/media/works/w01.jpg";
+        using var request = new HttpRequestMessage(new HttpMethod(method), address) { Content = new ByteArrayContent([1, 2, 3]) };
+        using var reply = await fixture.Http.SendAsync(request);
+        var text = await reply.Content.ReadAsStringAsync();
+        // It said the bucket "oss" or "media" does not exist.
+        Assert.True(reply.StatusCode == HttpStatusCode.MethodNotAllowed, $"{method} {address}: {(int)reply.StatusCode} {text}");
+        Assert.Contains("read-only", text);
+        Assert.Equal(bytes, await GetAsync("public/object.bin"));
+    }
+
     [ServerTheory]
     [InlineData("AWSAccessKeyId=AKIDEXAMPLE&Signature=vjbyPxybdZaNmGa%2ByT272YEAiv4%3D&Expires=1798626255")]
     [InlineData("X-Amz-Algorithm=AWS4-HMAC-SHA256&X-Amz-Credential=AKIDEXAMPLE%2F20261230%2Fus-east-1%2Fs3%2Faws4_request" +

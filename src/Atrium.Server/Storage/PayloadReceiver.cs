@@ -7,7 +7,8 @@ namespace Atrium.Server.Storage;
 
 /// <summary>
 /// Receives a request body and checks it against its signature: a plain body against its SHA-256, or an aws-chunked
-/// body chunk by chunk, each chunk signature chained from the previous one.
+/// body chunk by chunk, each chunk signature chained from the previous one; an object's body also against the
+/// checksum its client sends.
 /// </summary>
 internal sealed class PayloadReceiver(long maxBytes)
 {
@@ -34,8 +35,9 @@ internal sealed class PayloadReceiver(long maxBytes)
         {
             long size;
             string md5;
+            using var checksum = BodyChecksum.For(context.Request);
             await using (var output = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true))
-                (size, md5) = await ReceiveAsync(context.Request, signed, output, context.RequestAborted);
+                (size, md5) = await ReceiveAsync(context.Request, signed, output, checksum, context.RequestAborted);
             commit(size, md5);
             committed = true;
             return md5;
@@ -50,12 +52,15 @@ internal sealed class PayloadReceiver(long maxBytes)
     public async Task<byte[]> ReadAllAsync(HttpContext context, SignedRequest signed)
     {
         using var buffer = new MemoryStream();
-        await ReceiveAsync(context.Request, signed, buffer, context.RequestAborted);
+        // A document's checksum headers may be those of the object it completes, not its own: not checked here.
+        await ReceiveAsync(context.Request, signed, buffer, null, context.RequestAborted);
         return buffer.ToArray();
     }
 
-    /// <summary>Writes the body's bytes to <paramref name="output"/>; returns their count and MD5 (hex).</summary>
-    public async Task<(long Size, string Md5)> ReceiveAsync(HttpRequest request, SignedRequest signed, Stream output, CancellationToken ct)
+    /// <summary>Writes the body's bytes to <paramref name="output"/>, checked against <paramref name="checksum"/> when
+    /// there is one; returns their count and MD5 (hex).</summary>
+    private async Task<(long Size, string Md5)> ReceiveAsync(HttpRequest request, SignedRequest signed, Stream output, BodyChecksum? checksum,
+        CancellationToken ct)
     {
         using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
         long size = 0;
@@ -64,15 +69,17 @@ internal sealed class PayloadReceiver(long maxBytes)
             size += data.Length;
             if (size > maxBytes) throw TooLarge(maxBytes);
             md5.AppendData(data.Span);
+            checksum?.Append(data.Span);
             await output.WriteAsync(data, ct);
         }
 
         var reader = new BodyReader(request.Body);
+        IReadOnlyList<(string Name, string Value)> trailers = [];
         switch (signed.PayloadHash)
         {
             case SignedChunks or SignedChunksTrailer or UnsignedChunksTrailer:
                 var declared = DecodedLength(request);
-                await ReadChunksAsync(reader, signed, signed.PayloadHash != UnsignedChunksTrailer, Write, ct);
+                trailers = await ReadChunksAsync(reader, signed, signed.PayloadHash != UnsignedChunksTrailer, Write, ct);
                 if (size != declared)
                     throw new S3Exception(400, "IncompleteBody", $"x-amz-decoded-content-length says {declared} bytes but {size} arrived.");
                 break;
@@ -98,6 +105,8 @@ internal sealed class PayloadReceiver(long maxBytes)
         }
 
         request.HttpContext.Items[BodyRead] = true;
+        if (checksum != null)
+            checksum.Check(trailers.Where(t => t.Name == checksum.Header).Select(t => t.Value).FirstOrDefault() ?? request.Headers[checksum.Header].ToString());
         var digest = md5.GetHashAndReset();
         var contentMd5 = request.Headers.ContentMD5.ToString();
         if (contentMd5.Length > 0 && contentMd5 != Convert.ToBase64String(digest))
@@ -114,7 +123,8 @@ internal sealed class PayloadReceiver(long maxBytes)
         return length;
     }
 
-    private static async Task ReadChunksAsync(BodyReader reader, SignedRequest signed, bool signedChunks,
+    /// <summary>Reads the chunks and their trailer; the trailer's lines.</summary>
+    private static async Task<IReadOnlyList<(string Name, string Value)>> ReadChunksAsync(BodyReader reader, SignedRequest signed, bool signedChunks,
         Func<ReadOnlyMemory<byte>, ValueTask> write, CancellationToken ct)
     {
         var previous = signed.Signature;
@@ -156,12 +166,12 @@ internal sealed class PayloadReceiver(long maxBytes)
                 if (await reader.ReadLineAsync(2, ct) != "") throw new S3Exception(400, "IncompleteBody", "A chunk is longer than its declared size.");
                 continue;
             }
-            await ReadTrailerAsync(reader, signed, signedChunks, previous, ct);
-            return;
+            return await ReadTrailerAsync(reader, signed, signedChunks, previous, ct);
         }
     }
 
-    private static async Task ReadTrailerAsync(BodyReader reader, SignedRequest signed, bool signedChunks, string previous, CancellationToken ct)
+    private static async Task<IReadOnlyList<(string Name, string Value)>> ReadTrailerAsync(BodyReader reader, SignedRequest signed, bool signedChunks,
+        string previous, CancellationToken ct)
     {
         var trailers = new List<(string Name, string Value)>();
         string? trailerSignature = null;
@@ -173,12 +183,13 @@ internal sealed class PayloadReceiver(long maxBytes)
             if (name == "x-amz-trailer-signature") trailerSignature = value;
             else trailers.Add((name, value));
         }
-        if (!signedChunks || trailers.Count == 0) return;
+        if (!signedChunks || trailers.Count == 0) return trailers;
         var canonical = new StringBuilder();
         foreach (var (name, value) in trailers) canonical.Append(name).Append(':').Append(value).Append('\n');
         var stringToSign = $"AWS4-HMAC-SHA256-TRAILER\n{signed.AmzDate}\n{signed.Scope}\n{previous}\n{SigV4.HexSha256(canonical.ToString())}";
         if (trailerSignature is null || !SigV4.SameSignature(SigV4.HexHmac(signed.SigningKey, stringToSign), trailerSignature))
             throw new S3Exception(403, "SignatureDoesNotMatch", "The trailer signature does not match.");
+        return trailers;
     }
 
     internal static S3Exception TooLarge(long maxBytes) =>

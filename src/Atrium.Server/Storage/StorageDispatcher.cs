@@ -12,6 +12,8 @@ internal sealed class StorageDispatcher(List<BucketOptions> buckets, SigV4Verifi
     {
         var request = context.Request;
         var (bucketName, key) = Target(context);
+        // The public addresses answer GET and HEAD of what they hold; anything else under them reaches here.
+        if (bucketName is "oss" or "media") throw PublicAddress(request, bucketName);
         // As the protocol does, an unknown bucket is named before the signature is looked at.
         var bucket = bucketName is null ? null : buckets.FirstOrDefault(b => b.Name == bucketName)
             ?? throw new S3Exception(404, "NoSuchBucket", "The specified bucket does not exist.", new Dictionary<string, string> { ["BucketName"] = bucketName });
@@ -68,4 +70,10 @@ internal sealed class StorageDispatcher(List<BucketOptions> buckets, SigV4Verifi
     /// <summary>Signed in the query, in either form clients make (signature version 4, or the older one).</summary>
     private static bool IsPresigned(IQueryCollection query) =>
         query.ContainsKey("X-Amz-Signature") || (query.ContainsKey("Signature") && query.ContainsKey("AWSAccessKeyId"));
+
+    private static S3Exception PublicAddress(HttpRequest request, string root) =>
+        HttpMethods.IsGet(request.Method) || HttpMethods.IsHead(request.Method)
+            ? new S3Exception(404, "NoSuchKey", "The specified key does not exist.")
+            : new S3Exception(405, "MethodNotAllowed", $"The public addresses under /{root}/ are read-only (GET and HEAD); change objects " +
+                "through the storage endpoint, /BUCKET/KEY, with a signed request.");
 }
