@@ -1,6 +1,7 @@
 using Atrium.Server.Api;
 using Atrium.Server.Data;
 using Atrium.Server.Hosting;
+using Atrium.Server.Media;
 using Atrium.Server.Settings;
 
 namespace Atrium.Server;
@@ -10,14 +11,16 @@ public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly Database database;
+    private readonly MediaStorage storage;
     private readonly Readiness readiness;
     private readonly CancellationTokenSource stopping;
 
-    internal RunningServer(WebApplication app, Database database, string listening, PublicUrls urls, ServerOptions options, string dataFolder,
+    internal RunningServer(WebApplication app, Database database, MediaStorage storage, string listening, PublicUrls urls, ServerOptions options, string dataFolder,
         Readiness readiness, Task<string?> preparing, CancellationTokenSource stopping)
     {
         this.app = app;
         this.database = database;
+        this.storage = storage;
         this.readiness = readiness;
         this.stopping = stopping;
         BaseUrl = listening;
@@ -71,6 +74,7 @@ public sealed class RunningServer : IAsyncDisposable
         await app.StopAsync();
         await app.DisposeAsync();
         database.Close();
+        storage.Dispose();
         stopping.Dispose();
     }
 
