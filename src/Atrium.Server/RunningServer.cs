@@ -28,6 +28,7 @@ public sealed class RunningServer : IAsyncDisposable
         DataFolder = dataFolder;
         OwnerToken = options.OwnerToken;
         VisitorToken = options.VisitorToken;
+        StorageEndpoint = (options.Storage.External ? options.Storage.ServiceUrl : listening).TrimEnd('/');
         PictureBucket = Describe(options.Storage.PictureBucket, urls);
         VideoBucket = Describe(options.Storage.VideoBucket, urls);
         Failure = FailureOf(preparing);
@@ -42,8 +43,9 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>The public address used in media URLs (the --public-url setting, else <see cref="BaseUrl"/>).</summary>
     public string PublicUrl { get; }
 
-    /// <summary>The S3-compatible endpoint (path-style buckets), without a trailing "/".</summary>
-    public string StorageEndpoint => BaseUrl.TrimEnd('/');
+    /// <summary>The S3-compatible endpoint uploads go to (path-style buckets), without a trailing "/": the server's own,
+    /// or the external service the settings name.</summary>
+    public string StorageEndpoint { get; }
 
     public StorageBucket PictureBucket { get; }
 
