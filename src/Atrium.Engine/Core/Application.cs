@@ -3,15 +3,15 @@ namespace Atrium.Engine;
 /// <summary>The running application: asking it to quit ends the run loop after the current frame.</summary>
 public static class Application
 {
-    private static volatile bool quitRequested;
-
-    public static bool QuitRequested => quitRequested;
+    public static bool QuitRequested => EngineContext.Current.QuitRequested;
 
     /// <summary>What the window shows, named in its title before the program's name; empty names the program alone.</summary>
-    public static string Title { get; set; } = "";
+    public static string Title
+    {
+        get => EngineContext.Current.Title;
+        set => EngineContext.Current.Title = value;
+    }
 
     /// <summary>Asks the loop to end; from any thread (a signal handler's included).</summary>
-    public static void Quit() => quitRequested = true;
-
-    internal static void Reset() => quitRequested = false;
+    public static void Quit() => EngineContext.Current.QuitRequested = true;
 }

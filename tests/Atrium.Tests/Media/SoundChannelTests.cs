@@ -18,7 +18,7 @@ public sealed class SoundChannelTests
     public void AUrlIsDownloadedOnceAskingAgainOnlyPlaysTheChannel()
     {
         using var hall = new WorkHall();
-        hall.Web.Reply("guide.wav", 200, HallFixture.Wav(80000));
+        hall.Web.Reply("guide.wav", 200, TestMedia.Wav(80000));
         var audio = AudioManager.GetInstance!;
         audio.PlayOther(Guide);
         audio.PlayOther(Guide);
@@ -35,9 +35,9 @@ public sealed class SoundChannelTests
     public void TwoDownloadsRunningAtOnceBothPlayTheLaterCompletionWinning()
     {
         using var hall = new WorkHall();
-        var slow = HallFixture.Wav(16000);
+        var slow = TestMedia.Wav(16000);
         hall.Web.Drip("slow.wav", slow, slow.Length / 3 + 1, 0.5);
-        hall.Web.Reply("quick.wav", 200, HallFixture.Wav(8000));
+        hall.Web.Reply("quick.wav", 200, TestMedia.Wav(8000));
         var audio = AudioManager.GetInstance!;
         audio.PlayOther(HallFixture.Media + "slow.wav");
         audio.PlayOther(HallFixture.Media + "quick.wav");
@@ -84,8 +84,8 @@ public sealed class SoundChannelTests
     {
         using var hall = new WorkHall(detail: d => d["introduce_video"] = Intro);
         var ui = hall.Ui;
-        hall.Web.Reply("intro.wav", 200, HallFixture.Wav(80000));
-        hall.Web.Reply("guide.wav", 200, HallFixture.Wav(80000));
+        hall.Web.Reply("intro.wav", 200, TestMedia.Wav(80000));
+        hall.Web.Reply("guide.wav", 200, TestMedia.Wav(80000));
         Channel(0).Clip = AudioClip.Create("music", 80000, 1, 8000);
 
         ui.LoadUserMusic();

@@ -20,7 +20,7 @@ public static class RaylibRunner
         using (backend)
         {
             var clock = new RealtimeClock();
-            PlayerLoop.Reset(clock, backend);
+            using var engine = EngineContext.Start(clock, backend);
             try
             {
                 buildFirstScene();
@@ -31,8 +31,7 @@ public static class RaylibRunner
                 return 1;
             }
             Loop(backend, clock, options);
-            // Destroy handlers run while the window (and its GPU memory) still exists.
-            PlayerLoop.Reset(new ManualClock(), null);
+            // The run ends (and destroy handlers run) while the window and its GPU memory still exist.
         }
         return 0;
     }
