@@ -7,6 +7,9 @@ internal sealed record LoadRun(string Name, int Requests, int Failures, double S
 {
     public double PerSecond => Requests / Seconds;
 
+    /// <summary>Requests a second that succeeded: the failed ones do not count.</summary>
+    public double ServedPerSecond => (Requests - Failures) / Seconds;
+
     /// <summary>
     /// Runs <paramref name="send"/> from <paramref name="concurrency"/> workers until <paramref name="duration"/> has
     /// passed or <paramref name="maxRequests"/> have been started, whichever comes first.

@@ -40,12 +40,15 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
-    /// <summary>Starts a server on <paramref name="dataFolder"/> (seeded on first start) and waits until it answers.</summary>
-    public static ServerProcess Start(string dataFolder, double mediaScale = 1)
+    /// <summary>Starts a server on <paramref name="dataFolder"/> (seeded on first start) and waits until it answers: on
+    /// the data folder's SQLite file, or on the PostgreSQL <paramref name="database"/>; on the processors
+    /// <paramref name="cpus"/> only (taskset's list, e.g. "0-3"), when given.</summary>
+    public static ServerProcess Start(string dataFolder, double mediaScale = 1, string database = "", string? cpus = null)
     {
         var clock = Stopwatch.StartNew();
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
-        foreach (var arg in new[] { typeof(ServerProcess).Assembly.Location, Command, dataFolder, mediaScale.ToString(CultureInfo.InvariantCulture) })
+        var info = new ProcessStartInfo(cpus is null ? "dotnet" : "taskset") { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+        string[] pinned = cpus is null ? [] : ["-c", cpus, "dotnet"];
+        foreach (var arg in pinned.Concat([typeof(ServerProcess).Assembly.Location, Command, dataFolder, mediaScale.ToString(CultureInfo.InvariantCulture), database]))
             info.ArgumentList.Add(arg);
         var process = Process.Start(info) ?? throw new InvalidOperationException("the server process could not be started");
         // The server may log before it names its address.
@@ -67,6 +70,7 @@ internal sealed class ServerProcess : IDisposable
     {
         var options = new ServerOptions { DataFolder = args[0], LogRequests = false, LogLevel = "Warning" };
         options.Seed.MediaScale = double.Parse(args[1], CultureInfo.InvariantCulture);
+        if (args.Length > 2) options.Database.ConnectionString = args[2];
         var server = ExhibitionServer.StartAsync(options).GetAwaiter().GetResult();
         Console.WriteLine($"{server.BaseUrl} {server.OwnerToken}");
         Console.Out.Flush();

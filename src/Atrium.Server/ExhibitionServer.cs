@@ -36,11 +36,13 @@ public static class ExhibitionServer
         ConfigureLogging(builder.Logging, options);
         var app = builder.Build();
         Database? database = null;
+        MediaStorage? storage = null;
         var stopping = new CancellationTokenSource();
         try
         {
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Atrium.Server");
-            options = options.With(DataFolderKeys.Apply(options.Storage, dataFolder, logger));
+            // An external service's keys are its own; the data folder's keys are for the embedded endpoint.
+            if (!options.Storage.External) options = options.With(DataFolderKeys.Apply(options.Storage, dataFolder, logger));
             ValidateBuckets(options);
 
             database = Database.Of(options.Database, dataFolder);
@@ -54,19 +56,20 @@ public static class ExhibitionServer
             var mediaFolder = Path.Combine(dataFolder, "media");
             var storageFolder = Path.Combine(dataFolder, "storage");
 
+            var objects = new ObjectStore(database, storageFolder);
+            storage = StorageSetup.Open(options, objects, dataFolder, logger);
             var ffmpeg = new Ffmpeg(options.Media.FfmpegPath);
-            var media = new MediaServer(
+            var media = new MediaServer(storage,
                 new ImageResizer(options.Media.MaxSourcePixels, options.Media.JpegQuality),
                 new VideoStill(ffmpeg, options.Media.JpegQuality),
                 new VariantCache(Path.Combine(dataFolder, "cache"), Math.Max(2, Environment.ProcessorCount), options.Media.CacheMaxBytes),
                 options.Media.CacheMaxAgeSeconds, options.Media.MaxOutputSide);
-            var objects = new ObjectStore(database, storageFolder);
             var uploads = new MultipartUploads(database, objects, TimeSpan.FromHours(options.Storage.StaleUploadHours));
             var auth = new Authenticator(users);
             var watch = new DatabaseWatch(database, logger, stopping.Token);
-            var readiness = new Readiness(watch, storageFolder);
+            var readiness = new Readiness(watch, storage);
             var preparation = new Preparation(options, loopbackOnly, database,
-                new Seeder(options, mediaFolder, users, exhibitions, places, materials, ffmpeg, logger, seeding), users, exhibitions, objects, uploads, logger);
+                new Seeder(options, mediaFolder, storage, users, exhibitions, places, materials, ffmpeg, logger, seeding), users, exhibitions, storage, uploads, logger);
 
             var prepared = false;
             try
@@ -90,8 +93,11 @@ public static class ExhibitionServer
                 new IndexApi(categories),
                 new StoreApi(auth, materials, urls, options.PageSize),
                 logger);
-            app.MapMethods("/media/{**path}", ["GET", "HEAD"], context => media.ServeAsync(context, mediaFolder, MediaPath.FromRequest(context, "/media/")));
-            StorageRoutes.Map(app, options.Storage, objects, uploads, media, Directory.GetCreationTimeUtc(dataFolder), logger);
+            app.MapMethods("/media/{**path}", ["GET", "HEAD"],
+                context => media.ServeAsync(context, MediaStorage.SampleArea, MediaPath.FromRequest(context, "/media/")));
+            StorageRoutes.MapPublic(app, options.Storage, media);
+            // With an external service the uploads go there; the embedded endpoint is for the data folder.
+            if (!options.Storage.External) StorageRoutes.Map(app, options.Storage, objects, uploads, Directory.GetCreationTimeUtc(dataFolder), logger);
 
             await app.StartAsync(ct);
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
@@ -99,10 +105,10 @@ public static class ExhibitionServer
             urls.SetBase(options.PublicUrl.Length > 0 ? options.PublicUrl : listening);
             ready.SetResult();
             if (prepared) readiness.MarkPrepared();
-            logger.LogInformation("Exhibition server listening on {Address}, public address {Public}, data in {Data}, database {Database}",
-                string.Join(" ", addresses), urls.Base, dataFolder, database.Description);
+            logger.LogInformation("Exhibition server listening on {Address}, public address {Public}, data in {Data}, database {Database}, media in {Storage}",
+                string.Join(" ", addresses), urls.Base, dataFolder, database.Description, storage.Description);
             var failure = prepared ? Task.FromResult<string?>(null) : preparation.KeepTryingAsync(readiness, stopping.Token);
-            return new RunningServer(app, database, listening, urls, options, dataFolder, readiness, failure, stopping);
+            return new RunningServer(app, database, storage, listening, urls, options, dataFolder, readiness, failure, stopping);
         }
         catch
         {
@@ -111,6 +117,7 @@ public static class ExhibitionServer
             stopping.Dispose();
             await app.DisposeAsync();
             database?.Close();
+            storage?.Dispose();
             throw;
         }
     }
@@ -163,7 +170,9 @@ public static class ExhibitionServer
             if (b.AccessKeyId.Length == 0 || b.SecretAccessKey.Length == 0)
                 throw new ArgumentException($"Bucket '{b.Name}' needs an access key id and secret.", nameof(options));
         }
-        if (buckets.Select(b => b.Name).Distinct().Count() != buckets.Count || buckets.Select(b => b.AccessKeyId).Distinct().Count() != buckets.Count)
+        // The embedded endpoint knows a bucket by its key; an external service may give both buckets one key.
+        if (buckets.Select(b => b.Name).Distinct().Count() != buckets.Count
+            || (!options.Storage.External && buckets.Select(b => b.AccessKeyId).Distinct().Count() != buckets.Count))
             throw new ArgumentException("Buckets need distinct names and access key ids.", nameof(options));
     }
 

@@ -1,6 +1,7 @@
 using Atrium.Server.Api;
 using Atrium.Server.Data;
 using Atrium.Server.Hosting;
+using Atrium.Server.Media;
 using Atrium.Server.Settings;
 
 namespace Atrium.Server;
@@ -10,14 +11,16 @@ public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly Database database;
+    private readonly MediaStorage storage;
     private readonly Readiness readiness;
     private readonly CancellationTokenSource stopping;
 
-    internal RunningServer(WebApplication app, Database database, string listening, PublicUrls urls, ServerOptions options, string dataFolder,
+    internal RunningServer(WebApplication app, Database database, MediaStorage storage, string listening, PublicUrls urls, ServerOptions options, string dataFolder,
         Readiness readiness, Task<string?> preparing, CancellationTokenSource stopping)
     {
         this.app = app;
         this.database = database;
+        this.storage = storage;
         this.readiness = readiness;
         this.stopping = stopping;
         BaseUrl = listening;
@@ -25,6 +28,7 @@ public sealed class RunningServer : IAsyncDisposable
         DataFolder = dataFolder;
         OwnerToken = options.OwnerToken;
         VisitorToken = options.VisitorToken;
+        StorageEndpoint = (options.Storage.External ? options.Storage.ServiceUrl : listening).TrimEnd('/');
         PictureBucket = Describe(options.Storage.PictureBucket, urls);
         VideoBucket = Describe(options.Storage.VideoBucket, urls);
         Failure = FailureOf(preparing);
@@ -39,8 +43,9 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>The public address used in media URLs (the --public-url setting, else <see cref="BaseUrl"/>).</summary>
     public string PublicUrl { get; }
 
-    /// <summary>The S3-compatible endpoint (path-style buckets), without a trailing "/".</summary>
-    public string StorageEndpoint => BaseUrl.TrimEnd('/');
+    /// <summary>The S3-compatible endpoint uploads go to (path-style buckets), without a trailing "/": the server's own,
+    /// or the external service the settings name.</summary>
+    public string StorageEndpoint { get; }
 
     public StorageBucket PictureBucket { get; }
 
@@ -71,6 +76,7 @@ public sealed class RunningServer : IAsyncDisposable
         await app.StopAsync();
         await app.DisposeAsync();
         database.Close();
+        storage.Dispose();
         stopping.Dispose();
     }
 

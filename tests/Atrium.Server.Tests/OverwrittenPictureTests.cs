@@ -9,7 +9,7 @@ public abstract class OverwrittenPictureTests(ServerFixture fixture)
 {
     private const string Query = "?x-oss-process=image/resize,m_lfit,h_100,w_100";
 
-    private static byte[] Png(int width, int height, SKColor colour)
+    internal static byte[] Png(int width, int height, SKColor colour)
     {
         using var surface = SKSurface.Create(new SKImageInfo(width, height));
         surface.Canvas.Clear(colour);

@@ -1,6 +1,8 @@
 using Atrium.Server.Data;
+using Atrium.Server.Media;
 using Atrium.Server.Settings;
 using Atrium.Server.Storage;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Atrium.Server.Admin;
 
@@ -11,6 +13,8 @@ namespace Atrium.Server.Admin;
 internal sealed class AdminSession : IDisposable
 {
     private readonly Database database;
+
+    private readonly MediaStorage storage;
 
     public AdminSession(ServerOptions options, TextWriter output, TextWriter errors, TextReader input)
     {
@@ -26,7 +30,8 @@ internal sealed class AdminSession : IDisposable
         Places = new PlaceStore(database);
         Materials = new MaterialStore(database);
         Categories = new CategoryStore(database);
-        Media = new MediaIntake(options, new ObjectStore(database, Path.Combine(dataFolder, "storage")));
+        storage = StorageSetup.Open(options, new ObjectStore(database, Path.Combine(dataFolder, "storage")), dataFolder, NullLogger.Instance);
+        Media = new MediaIntake(options, storage);
     }
 
     public ServerOptions Options { get; }
@@ -58,5 +63,9 @@ internal sealed class AdminSession : IDisposable
             ? found
             : throw new AdminException($"there is no exhibition {id} (see `atrium server admin exhibition list`)");
 
-    public void Dispose() => database.Close();
+    public void Dispose()
+    {
+        database.Close();
+        storage.Dispose();
+    }
 }

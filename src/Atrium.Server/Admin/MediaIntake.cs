@@ -1,7 +1,7 @@
 using System.Globalization;
 using Atrium.Server.Api;
 using Atrium.Server.Settings;
-using Atrium.Server.Storage;
+using Atrium.Server.Media;
 
 namespace Atrium.Server.Admin;
 
@@ -9,7 +9,7 @@ namespace Atrium.Server.Admin;
 /// Takes local files into the object storage as an upload would arrive there: checked by content against the pixel
 /// budget and the size limit, stored under a key made from the content, so the same file is stored once.
 /// </summary>
-internal sealed class MediaIntake(ServerOptions options, ObjectStore objects)
+internal sealed class MediaIntake(ServerOptions options, MediaStorage storage)
 {
     private static readonly Dictionary<MediaKind, string> Expected = new()
     {
@@ -43,11 +43,9 @@ internal sealed class MediaIntake(ServerOptions options, ObjectStore objects)
     {
         var bucket = file.Kind == MediaKind.Picture ? options.Storage.PictureBucket : options.Storage.VideoBucket;
         var key = $"admin/{file.Hash[..32]}{file.Extension}";
-        if (objects.Find(bucket.Name, key) is null)
-        {
-            using var content = File.OpenRead(file.Path);
-            objects.Put(bucket.Name, key, content, file.ContentType);
-        }
+        // A command waits for its storage.
+        if (!storage.ExistsAsync(bucket.Name, key, CancellationToken.None).GetAwaiter().GetResult())
+            storage.PutAsync(bucket.Name, key, file.Path, file.ContentType, CancellationToken.None).GetAwaiter().GetResult();
         return PublicUrls.StoredObject(bucket, key);
     }
 

@@ -1,4 +1,5 @@
 using Atrium.Server.Data;
+using Atrium.Server.Media;
 using Atrium.Server.Seed;
 using Atrium.Server.Settings;
 using Atrium.Server.Storage;
@@ -11,7 +12,7 @@ namespace Atrium.Server.Hosting;
 /// </summary>
 internal sealed class Preparation(
     ServerOptions options, bool loopbackOnly, Database database, Seeder seeder, UserStore users, ExhibitionStore exhibitions,
-    ObjectStore objects, MultipartUploads uploads, ILogger logger)
+    MediaStorage storage, MultipartUploads uploads, ILogger logger)
 {
     public async Task RunAsync(CancellationToken ct)
     {
@@ -25,8 +26,7 @@ internal sealed class Preparation(
             using (database.Hold("sample")) await seeder.SeedAsync(ct);
         }
         if (!loopbackOnly) BuiltInSecrets.RefuseInDatabase(options, users);
-        // Other instances may be receiving bodies into a storage they share with this one.
-        objects.RemoveUnfinished(logger, options.Database.Kind == DatabaseKind.Postgres ? TimeSpan.FromHours(1) : TimeSpan.Zero);
+        storage.Prepare(logger);
         uploads.RemoveStale();
     }
 

@@ -1,12 +1,13 @@
 using System.Text.Json.Nodes;
+using Atrium.Server.Media;
 
 namespace Atrium.Server.Hosting;
 
 /// <summary>
 /// Whether this instance should get requests: its data is prepared, it is not stopping, the database answers and the
-/// storage folder takes files. Answered at "/readyz"; "/healthz" says only that the process is alive.
+/// storage takes files. Answered at "/readyz"; "/healthz" says only that the process is alive.
 /// </summary>
-internal sealed class Readiness(DatabaseWatch database, string storageFolder)
+internal sealed class Readiness(DatabaseWatch database, MediaStorage storage)
 {
     private volatile bool prepared;
     private volatile bool stopping;
@@ -24,15 +25,15 @@ internal sealed class Readiness(DatabaseWatch database, string storageFolder)
         routes.MapMethods("/healthz", [HttpMethods.Get, HttpMethods.Head], context => Write(context, StatusCodes.Status200OK, new JsonObject { ["status"] = "alive" }));
         routes.MapMethods("/readyz", [HttpMethods.Get, HttpMethods.Head], async context =>
         {
-            var (ready, report) = await Task.Run(readiness.Check);
+            var (ready, report) = await readiness.CheckAsync(context.RequestAborted);
             await Write(context, ready ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable, report);
         });
     }
 
-    private (bool Ready, JsonObject Report) Check()
+    private async Task<(bool Ready, JsonObject Report)> CheckAsync(CancellationToken ct)
     {
-        var databaseState = !prepared ? "being prepared" : database.Answers() ? "ok" : "not answering";
-        var storageState = StorageTakesFiles() ? "ok" : "not writable";
+        var databaseState = !prepared ? "being prepared" : await Task.Run(database.Answers, ct) ? "ok" : "not answering";
+        var storageState = await storage.CheckAsync(ct);
         var ready = !stopping && databaseState == "ok" && storageState == "ok";
         return (ready, new JsonObject
         {
@@ -40,22 +41,6 @@ internal sealed class Readiness(DatabaseWatch database, string storageFolder)
             ["database"] = databaseState,
             ["storage"] = storageState,
         });
-    }
-
-    private bool StorageTakesFiles()
-    {
-        try
-        {
-            Directory.CreateDirectory(storageFolder);
-            var probe = Path.Combine(storageFolder, ".ready-" + Guid.NewGuid().ToString("N"));
-            File.WriteAllBytes(probe, []);
-            File.Delete(probe);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 
     private static Task Write(HttpContext context, int status, JsonObject body)

@@ -8,17 +8,22 @@ internal static class MediaPath
     /// <summary>The file of <paramref name="relative"/> (already percent-decoded) inside <paramref name="root"/>.</summary>
     public static string Resolve(string root, string relative)
     {
-        var text = relative;
-        if (text.Length == 0 || text.Length > 1024 || text.Contains('\\') || text.Contains('\0') || text.Contains(':') || text.StartsWith('/'))
-            throw Refused();
-        foreach (var segment in text.Split('/'))
-            if (segment is "" or "." or "..")
-                throw Refused();
+        Check(relative);
         var rootFull = Path.GetFullPath(root);
-        var full = Path.GetFullPath(Path.Combine(rootFull, text));
+        var full = Path.GetFullPath(Path.Combine(rootFull, relative));
         if (!full.StartsWith(rootFull.EndsWith(Path.DirectorySeparatorChar) ? rootFull : rootFull + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw Refused();
         return full;
+    }
+
+    /// <summary>Refuses a relative path that is empty, absolute, or could climb out of its folder.</summary>
+    public static void Check(string relative)
+    {
+        if (relative.Length == 0 || relative.Length > 1024 || relative.Contains('\\') || relative.Contains('\0') || relative.Contains(':') || relative.StartsWith('/'))
+            throw Refused();
+        foreach (var segment in relative.Split('/'))
+            if (segment is "" or "." or "..")
+                throw Refused();
     }
 
     /// <summary>The path below a route: the raw request target after <paramref name="prefix"/>, without the query, decoded once.</summary>

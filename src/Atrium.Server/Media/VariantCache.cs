@@ -15,9 +15,10 @@ public sealed class VariantCache
     private const int MaxRememberedFailures = 10_000;
     private static readonly TimeSpan FailureMemory = TimeSpan.FromMinutes(1);
     private static readonly TimeSpan UnfinishedAfter = TimeSpan.FromMinutes(10);
-    private static readonly string[] Extensions = [".jpg", ".png"];
+    private static readonly string[] VariantExtensions = [".jpg", ".png"];
 
     private readonly string folder;
+    private readonly IReadOnlyList<string> extensions;
     private readonly long maxBytes;
     private readonly SemaphoreSlim gate;
     private readonly ConcurrentDictionary<string, Lazy<Task<bool>>> inflight = new();
@@ -27,9 +28,11 @@ public sealed class VariantCache
     private readonly Dictionary<string, Failure> failures = [];
     private long bytes;
 
-    public VariantCache(string folder, int concurrency, long maxBytes)
+    /// <summary>A cache of files made with one of <paramref name="extensions"/> (by default those of variants).</summary>
+    public VariantCache(string folder, int concurrency, long maxBytes, IReadOnlyList<string>? extensions = null)
     {
         this.folder = folder;
+        this.extensions = extensions ?? VariantExtensions;
         this.maxBytes = maxBytes;
         gate = new SemaphoreSlim(concurrency);
         Directory.CreateDirectory(folder);
@@ -37,25 +40,23 @@ public sealed class VariantCache
         foreach (var file in new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).OrderBy(f => f.LastWriteTimeUtc).ToList())
         {
             var key = Path.GetFileNameWithoutExtension(file.Name);
-            if (Extensions.Contains(file.Extension) && !key.Contains('.')) Add(key, file.FullName, file.Length);
+            if (this.extensions.Contains(file.Extension) && !key.Contains('.')) Add(key, file.FullName, file.Length);
             // A piece of another instance's production that is under way is young; one that never finished is not.
             else if (file.LastWriteTimeUtc < DateTime.UtcNow - UnfinishedAfter) file.Delete();
         }
         lock (sync) Evict();
     }
 
-    /// <summary>Key of a variant of <paramref name="source"/>: changes whenever the file does.</summary>
-    public static string KeyOf(string source, ProcessingRequest request)
-    {
-        var info = new FileInfo(source);
-        var text = $"{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{request.Canonical}";
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..32];
-    }
+    /// <summary>Key of a variant of <paramref name="source"/>: changes whenever the original does.</summary>
+    public static string KeyOf(MediaSource source, ProcessingRequest request) => KeyOf($"{source.Version}|{request.Canonical}");
+
+    /// <summary>A key for <paramref name="text"/>, fit for a file name.</summary>
+    public static string KeyOf(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..32];
 
     /// <summary>
     /// The cached variant of <paramref name="key"/>, opened for reading, made with <paramref name="produce"/> when
     /// missing; null when no variant is needed. The producer gets a path without extension and returns the extension
-    /// it wrote (".jpg" or ".png"), or null.
+    /// it wrote (one of the cache's), or null.
     /// </summary>
     public async Task<FileStream?> OpenAsync(string key, Func<string, Task<string?>> produce)
     {
@@ -93,7 +94,7 @@ public sealed class VariantCache
             {
                 if (entries.ContainsKey(key)) return true;
                 // Another instance sharing the folder may have made it: a variant is made once and found by all.
-                foreach (var e in Extensions)
+                foreach (var e in extensions)
                 {
                     var made = new FileInfo(final + e);
                     if (!made.Exists) continue;
@@ -111,8 +112,9 @@ public sealed class VariantCache
                 {
                     extension = await produce(temp);
                 }
-                catch (MediaException e)
+                catch (MediaException e) when (e.Status != StatusCodes.Status503ServiceUnavailable)
                 {
+                    // A storage that does not answer now may answer the next request: only lasting failures are kept.
                     Remember(key, e);
                     throw;
                 }
@@ -128,7 +130,7 @@ public sealed class VariantCache
             }
             finally
             {
-                foreach (var e in Extensions) File.Delete(temp + e);
+                foreach (var e in extensions) File.Delete(temp + e);
             }
         }
         finally

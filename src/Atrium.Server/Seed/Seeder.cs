@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Microsoft.AspNetCore.StaticFiles;
 using Atrium.Server.Data;
 using Atrium.Server.Hosting;
 using Atrium.Server.Media;
@@ -11,10 +12,11 @@ namespace Atrium.Server.Seed;
 /// exhibitions "395" and "17" with their places, the owner's material library, and every media file they name.
 /// </summary>
 internal sealed class Seeder(
-    ServerOptions options, string mediaFolder, UserStore users, ExhibitionStore exhibitions, PlaceStore places,
+    ServerOptions options, string mediaFolder, MediaStorage storage, UserStore users, ExhibitionStore exhibitions, PlaceStore places,
     MaterialStore materials, Ffmpeg ffmpeg, ILogger logger, IProgress<SeedFile>? progress = null)
 {
     private const string OwnerName = "林澄", VisitorName = "周墨";
+    private static readonly FileExtensionContentTypeProvider Types = new();
 
     private readonly double scale = Math.Clamp(options.Seed.MediaScale, 0.05, 1);
     private readonly VideoMaker videos = new(ffmpeg, Math.Clamp(options.Seed.MediaScale, 0.05, 1));
@@ -31,8 +33,27 @@ internal sealed class Seeder(
             logger.LogWarning("ffmpeg was not found ({Program}): the sample has no videos and its audio is WAV only", options.Media.FfmpegPath);
         var audioExtension = ffmpeg.Available ? ".mp3" : ".wav";
         var made = await MakeMediaAsync(ct);
+        var stored = await StoreMediaAsync(ct);
         SeedRows(audioExtension);
-        logger.LogInformation("Sample data ready ({Made} media files made) in {Seconds:0.0} s", made, Stopwatch.GetElapsedTime(started).TotalSeconds);
+        logger.LogInformation("Sample data ready ({Made} media files made, {Stored} stored in {Storage}) in {Seconds:0.0} s",
+            made, stored, storage.Description, Stopwatch.GetElapsedTime(started).TotalSeconds);
+    }
+
+    /// <summary>Stores the media files made here where the storage lacks them (with the data folder's storage, they are
+    /// there already); the rows that name them come after.</summary>
+    private async Task<int> StoreMediaAsync(CancellationToken ct)
+    {
+        var stored = 0;
+        if (!Directory.Exists(mediaFolder)) return stored;
+        foreach (var path in Directory.EnumerateFiles(mediaFolder, "*", SearchOption.AllDirectories))
+        {
+            var key = Path.GetRelativePath(mediaFolder, path).Replace(Path.DirectorySeparatorChar, '/');
+            if (await storage.ExistsAsync(MediaStorage.SampleArea, key, ct)) continue;
+            if (!Types.TryGetContentType(path, out var type)) type = "application/octet-stream";
+            await storage.PutAsync(MediaStorage.SampleArea, key, path, type, ct);
+            stored++;
+        }
+        return stored;
     }
 
     private async Task<int> MakeMediaAsync(CancellationToken ct)

@@ -3,6 +3,15 @@ namespace Atrium.Server.Settings;
 /// <summary>The S3-compatible object storage: its buckets and limits.</summary>
 public sealed class StorageOptions
 {
+    /// <summary>
+    /// Address of an S3-compatible service that keeps the media, the uploads and the variants, shared by every instance
+    /// (path-style buckets; the buckets' keys are then the service's). Empty: the data folder, with the server's own
+    /// S3-compatible endpoint.
+    /// </summary>
+    public string ServiceUrl { get; set; } = "";
+
+    internal bool External => ServiceUrl.Length > 0;
+
     /// <summary>Largest object accepted by a PUT, in bytes.</summary>
     public long MaxObjectBytes { get; set; } = 200L * 1024 * 1024;
 

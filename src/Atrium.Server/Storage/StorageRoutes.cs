@@ -7,15 +7,27 @@ namespace Atrium.Server.Storage;
 /// <summary>
 /// The S3-compatible endpoint, path style ("/BUCKET/KEY"): every request the API and media routes do not take. Stored
 /// objects are also served without signature at "/oss/BUCKET/KEY", the buckets' public addresses, with the media
-/// processing queries.
+/// processing queries, wherever the storage keeps them.
 /// </summary>
 internal static class StorageRoutes
 {
     // Complete and delete-many documents: 10,000 parts with their checksums stay well below this.
     private const long MaxDocumentBytes = 4 * 1024 * 1024;
 
+    /// <summary>The buckets' public addresses "/oss/BUCKET/KEY": their objects, unsigned, with the media processing queries.</summary>
+    public static void MapPublic(IEndpointRouteBuilder routes, StorageOptions options, MediaServer media)
+    {
+        foreach (var bucket in options.Buckets)
+        {
+            var prefix = "/oss/" + bucket.Name + "/";
+            routes.MapMethods(prefix + "{**key}", [HttpMethods.Get, HttpMethods.Head],
+                context => media.ServeAsync(context, bucket.Name, MediaPath.FromRequest(context, prefix)));
+        }
+    }
+
+    /// <summary>The embedded S3-compatible endpoint.</summary>
     public static void Map(IEndpointRouteBuilder routes, StorageOptions options, ObjectStore store, MultipartUploads uploads,
-        MediaServer media, DateTime createdUtc, ILogger logger)
+        DateTime createdUtc, ILogger logger)
     {
         var buckets = options.Buckets.ToList();
         var verifier = new SigV4Verifier(buckets, TimeSpan.FromMinutes(options.MaxClockSkewMinutes));
@@ -24,17 +36,6 @@ internal static class StorageRoutes
             new ObjectRequests(store, new PayloadReceiver(options.MaxObjectBytes), logger),
             new MultipartRequests(uploads, store, documents, options.MaxObjectBytes),
             new BucketRequests(store, documents, createdUtc));
-
-        foreach (var bucket in buckets)
-        {
-            var prefix = "/oss/" + bucket.Name + "/";
-            routes.MapMethods(prefix + "{**key}", [HttpMethods.Get, HttpMethods.Head], context =>
-            {
-                var key = MediaPath.FromRequest(context, prefix);
-                // Only committed objects, looked up by key: a file without its row is never served.
-                return media.ServeAsync(context, () => store.Find(bucket.Name, key) is { } found ? new MediaSource(found.Path, key) : null);
-            });
-        }
         routes.Map("/{**target}", context => Guarded(context, logger, () => dispatcher.DispatchAsync(context)));
     }
 
