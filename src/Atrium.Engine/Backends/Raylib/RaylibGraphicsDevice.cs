@@ -24,6 +24,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public SceneRenderer? Scene { get; set; }
 
+    /// <summary>Recorded cameras whose frames are read from this device's screen.</summary>
+    public RecordingSharedViews SharedViews { get; } = new();
+
     public int LiveObjects => live.Count;
 
     // ---- textures ----
