@@ -133,8 +133,11 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
 
         session.Tap(WindowSession.Centre(ui.PicShow2.Transform.Find("ClosePic2")!));
         session.Until("the large view to close", () => !ui.PicShow2.ActiveSelf, 5);
-        FirstPersonContronl.GetInstance!.MovePic(0, false);
-        session.Until("the walk to the edited work", () => Tip(ui) == "点击图片可查看", 30);
+        var walker = FirstPersonContronl.GetInstance!;
+        walker.MovePic(0, false);
+        // The arrival clears isTip as it shows its hint; the hint itself may be gone in that frame already, taken
+        // by the hide task of the "编辑成功" tip when its two seconds end then.
+        session.Until("the walk to the edited work", () => !walker.isTip, 30);
         session.Run(0.5);
         var centre = Camera.Main!.WorldToScreenPoint(work.Transform.Position);
         var shown = session.Pixel(session.Capture(), new Vector2(centre.X, centre.Y));
@@ -160,8 +163,6 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     private static bool IsAccent(Color32 c) => c.R > 150 && c.R > c.G + 70 && c.R > c.B + 70;
-
-    private static string Tip(UIContronl ui) => ui.tip is { } t && t.Transform.Parent!.GameObject.ActiveSelf ? t.Value : "";
 
     private static Rect Rect(Transform element)
     {

@@ -50,6 +50,8 @@ public class EngineStaticsTests
         ["RaylibAudioOutput.current"] = "the audio device's callback is native and process-wide",
         ["AudioMixer.<Main>k__BackingField"] = "the mixer feeds the process's one audio device, whose stream outlives a run",
         ["GpuMemory.Totals"] = "GPU memory of the process's textures, which can outlive the run that made them",
+        ["IdleRest.current"] = "the window library's refresh callback is native and process-wide",
+        ["IdleRest.refreshed"] = "the window library's refresh callback is native and process-wide",
     };
 
     [Fact]
