@@ -3,7 +3,8 @@ using Atrium.Engine.UI;
 namespace Atrium.Engine;
 
 /// <summary>What one run keeps track of across its objects: the enabled cameras, colliders, lights, renderers,
-/// canvases, event systems and layout groups, the fading graphics and the layouts waiting to be rebuilt.</summary>
+/// canvases, event systems and layout groups, the fading graphics, the layouts waiting to be rebuilt, and the shared
+/// meshes and interface textures made for its device.</summary>
 internal sealed class SceneLists
 {
     public List<Camera> Cameras { get; } = [];
@@ -33,4 +34,12 @@ internal sealed class SceneLists
     public RectTransform? LayoutRebuilding { get; set; }
 
     public bool LayoutFlushing { get; set; }
+
+    /// <summary>The built-in meshes, made once per run: their GPU copies belong to its device.</summary>
+    public Dictionary<PrimitiveType, Mesh> Primitives { get; } = [];
+
+    /// <summary>The interface's rounded rectangles by radius, for <see cref="RoundedRectsDevice"/>.</summary>
+    public Dictionary<int, Texture2D> RoundedRects { get; } = [];
+
+    public IGraphicsDevice? RoundedRectsDevice { get; set; }
 }

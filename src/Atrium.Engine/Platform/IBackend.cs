@@ -22,4 +22,7 @@ public interface IBackend : IDisposable
 
     /// <summary>Draws every enabled camera by depth, then the overlay canvases (phase 7).</summary>
     void Render();
+
+    /// <summary>Draws one camera now into its target texture (or the screen), with its screen-camera canvases.</summary>
+    void RenderCamera(Camera camera);
 }

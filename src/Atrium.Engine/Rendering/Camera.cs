@@ -61,7 +61,7 @@ public sealed class Camera : Behaviour
     protected internal override void OnDisable() => EnabledCameras.Remove(this);
 
     /// <summary>Draws this camera now into its target texture (or the screen), with its screen-camera canvases.</summary>
-    public void Render() => GraphicsDevice.Current.Render(this);
+    public void Render() => PlayerLoop.Backend?.RenderCamera(this);
 
     /// <summary>Draws this camera now into <paramref name="target"/> (its aspect taken from the target), with its
     /// screen-camera canvases stretched over it; the recorder's way to capture a view.</summary>
@@ -69,7 +69,7 @@ public sealed class Camera : Behaviour
     {
         var own = TargetTexture;
         TargetTexture = target;
-        try { GraphicsDevice.Current.Render(this); }
+        try { PlayerLoop.Backend?.RenderCamera(this); }
         finally { TargetTexture = own; }
     }
 

@@ -23,7 +23,4 @@ public interface IGraphicsDevice
 
     /// <summary>RGBA rows bottom-up of a rectangle (pixels, origin bottom-left) of a target, or of the screen when null.</summary>
     byte[] ReadPixels(RenderTexture? source, int x, int y, int width, int height);
-
-    /// <summary>Draws one camera now into its target texture (or the screen), with its screen-camera canvases.</summary>
-    void Render(Camera camera);
 }

@@ -8,7 +8,7 @@ public enum PrimitiveType { Plane, Quad, Cube, Sphere }
 /// Every face shows its texture upright and unmirrored to a viewer in front of it.</summary>
 public static class PrimitiveMeshes
 {
-    private static readonly Dictionary<PrimitiveType, Mesh> Shared = [];
+    private static Dictionary<PrimitiveType, Mesh> Shared => EngineContext.Current.Lists.Primitives;
 
     /// <summary>One shared mesh per primitive; never destroy it, build a new one with <see cref="Create"/> to edit.</summary>
     public static Mesh Get(PrimitiveType type)

@@ -6,19 +6,19 @@ namespace Atrium.Engine.UI;
 /// <summary>Textures the interface's look is built from, drawn with SkiaSharp and shared.</summary>
 public static class UITextures
 {
-    private static readonly Dictionary<int, Texture2D> RoundedRects = [];
-    private static IGraphicsDevice? cacheDevice;
+    private static Dictionary<int, Texture2D> RoundedRects => EngineContext.Current.Lists.RoundedRects;
 
     /// <summary>A white antialiased rounded rectangle of 2 × radius + 2 pixels, to be nine-sliced with a border of
     /// <paramref name="radius"/> on every side; tinted by the image's colour. A small square image with it is a circle.</summary>
     public static Texture2D RoundedRect(int radius)
     {
         radius = Math.Clamp(radius, 1, 512);
-        // Uploaded copies belong to one graphics device; a new window starts a new cache.
-        if (cacheDevice != GraphicsDevice.Current)
+        // Uploaded copies belong to one graphics device; another device starts a new cache.
+        var lists = EngineContext.Current.Lists;
+        if (lists.RoundedRectsDevice != GraphicsDevice.Current)
         {
             RoundedRects.Clear();
-            cacheDevice = GraphicsDevice.Current;
+            lists.RoundedRectsDevice = GraphicsDevice.Current;
         }
         if (RoundedRects.TryGetValue(radius, out var cached) && cached.IsAlive) return cached;
         int size = radius * 2 + 2;

@@ -48,30 +48,21 @@ public class EngineStaticsTests
         ["WindowEvents.setters"] = "the window library's callbacks are native and process-wide",
         ["RecordingPixelBuffers.unsupportedReported"] = "a missing GL feature is reported once per process",
         ["RaylibAudioOutput.current"] = "the audio device's callback is native and process-wide",
+        ["AudioMixer.<Main>k__BackingField"] = "the mixer feeds the process's one audio device, whose stream outlives a run",
+        ["GpuMemory.Totals"] = "GPU memory of the process's textures, which can outlive the run that made them",
         ["IdleRest.current"] = "the window library's refresh callback is native and process-wide",
         ["IdleRest.refreshed"] = "the window library's refresh callback is native and process-wide",
     };
-
-    /// <summary>Statics that still hold engine state outside the context; this list only shrinks.</summary>
-    private static readonly HashSet<string> NotYetMoved =
-    [
-        "AudioMixer.<Main>k__BackingField",
-        "GpuMemory.Totals",
-        "PrimitiveMeshes.Shared",
-        "RecordingSharedViews.Views",
-        "UITextures.cacheDevice",
-        "UITextures.RoundedRects",
-    ];
 
     [Fact]
     public void NoMutableStaticOutsideTheContext()
     {
         var found = MutableStatics(typeof(GameObject).Assembly).ToList();
-        var unexpected = found.Where(f => !Allowed.ContainsKey(f) && !NotYetMoved.Contains(f)).ToList();
+        var unexpected = found.Where(f => !Allowed.ContainsKey(f)).ToList();
         Assert.True(unexpected.Count == 0,
             $"{unexpected.Count} mutable statics outside the engine context:\n{string.Join("\n", unexpected)}");
         // A static that has moved into the context leaves the lists too, so they say what is.
-        var stale = Allowed.Keys.Concat(NotYetMoved).Where(f => !found.Contains(f) && f != "EngineContext.current").ToList();
+        var stale = Allowed.Keys.Where(f => !found.Contains(f)).ToList();
         Assert.True(stale.Count == 0, $"listed but gone:\n{string.Join("\n", stale)}");
     }
 

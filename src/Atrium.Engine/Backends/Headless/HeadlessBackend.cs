@@ -26,5 +26,8 @@ public sealed class HeadlessBackend(int width = 1920, int height = 1080) : IBack
 
     public void Render() { }
 
+    /// <summary>Cameras draw nothing without a GPU.</summary>
+    public void RenderCamera(Camera camera) { }
+
     public void Dispose() { }
 }

@@ -1,7 +1,7 @@
 namespace Atrium.Engine;
 
-/// <summary>The graphics device without a GPU: render targets are CPU pixels, blits resample on the CPU,
-/// cameras draw nothing and the screen reads back as transparent black.</summary>
+/// <summary>The graphics device without a GPU: render targets are CPU pixels, blits resample on the CPU and the
+/// screen reads back as transparent black.</summary>
 public sealed class HeadlessGraphicsDevice : IGraphicsDevice
 {
     /// <summary>The kept pixels of a texture applied as no longer readable.</summary>
@@ -55,8 +55,6 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
             Buffer.BlockCopy(pixels, ((y + row) * source.Width + x) * 4, result, row * width * 4, width * 4);
         return result;
     }
-
-    public void Render(Camera camera) { }
 
     private static byte[] TargetPixels(RenderTexture target)
     {

@@ -43,7 +43,6 @@ public sealed class RaylibBackend : IBackend
         WindowEvents.Listen();
         device = new RaylibGraphicsDevice(this);
         scene = new SceneRenderer(device);
-        device.Scene = scene;
     }
 
     public WindowOptions Options { get; }
@@ -83,6 +82,8 @@ public sealed class RaylibBackend : IBackend
     public double RestedSeconds { get; private set; }
 
     public IGraphicsDevice Device => device;
+
+    public void RenderCamera(Camera camera) => scene.RenderCamera(camera);
 
     // A busy X server (a virtual one shared with other programs) now and then refuses a first GL context; try again.
     private bool OpenWindow()

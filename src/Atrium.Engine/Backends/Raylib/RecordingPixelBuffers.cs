@@ -35,7 +35,7 @@ internal sealed unsafe class RecordingPixelBuffers : IFrameGrabber
             RecordingGl.BufferData(RecordingGl.PixelPackBuffer, bytes, null, RecordingGl.StreamRead);
         }
         RecordingGl.BindBuffer(RecordingGl.PixelPackBuffer, 0);
-        if (shared != null) RecordingSharedViews.Add(shared, this);
+        if (shared != null) device.SharedViews.Add(shared, this);
     }
 
     /// <summary>The read-back for a target on the Raylib device; null on another device, or when this OpenGL lacks
@@ -125,7 +125,7 @@ internal sealed unsafe class RecordingPixelBuffers : IFrameGrabber
 
     public void Dispose()
     {
-        if (shared != null) RecordingSharedViews.Remove(shared, this);
+        if (shared != null) device.SharedViews.Remove(shared, this);
         while (pending.TryDequeue(out var read)) RecordingGl.DeleteSync(read.Fence);
         fixed (uint* ids = buffers) RecordingGl.DeleteBuffers(Ring, ids);
         Array.Clear(buffers);

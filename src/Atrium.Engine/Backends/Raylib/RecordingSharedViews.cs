@@ -3,22 +3,22 @@ namespace Atrium.Engine.Backends.Raylib;
 /// <summary>Cameras recorded at the screen's size: once such a camera is drawn on the screen (with its screen-camera
 /// canvases, before the overlay canvases), its frame is read from the screen, so recording does not draw the scene a
 /// second time.</summary>
-internal static class RecordingSharedViews
+internal sealed class RecordingSharedViews
 {
-    private static readonly Dictionary<Camera, RecordingPixelBuffers> Views = [];
+    private readonly Dictionary<Camera, RecordingPixelBuffers> views = [];
 
-    public static void Add(Camera camera, RecordingPixelBuffers view) => Views[camera] = view;
+    public void Add(Camera camera, RecordingPixelBuffers view) => views[camera] = view;
 
-    public static void Remove(Camera camera, RecordingPixelBuffers view)
+    public void Remove(Camera camera, RecordingPixelBuffers view)
     {
-        if (Views.TryGetValue(camera, out var current) && current == view) Views.Remove(camera);
+        if (views.TryGetValue(camera, out var current) && current == view) views.Remove(camera);
     }
 
     /// <summary>Called once a camera has been drawn: a recorded camera that covers a screen of its recording's size is
     /// read from the screen; any other is left to its camera input, which draws it into the recording's target.</summary>
-    public static void Drawn(RaylibGraphicsDevice device, Camera camera)
+    public void Drawn(RaylibGraphicsDevice device, Camera camera)
     {
-        if (Views.Count == 0 || !Views.TryGetValue(camera, out var view)) return;
+        if (views.Count == 0 || !views.TryGetValue(camera, out var view)) return;
         if (camera.TargetTexture != null || !camera.ClearColor || camera.ViewportRect != new Rect(0, 0, 1, 1) ||
             view.Target.Width != device.Backend.Width || view.Target.Height != device.Backend.Height)
             return;
@@ -29,7 +29,7 @@ internal static class RecordingSharedViews
         catch (Exception e)
         {
             device.ReportOnce("recording view", $"Raylib: reading the recorded camera '{camera.Name}' from the screen failed; it is drawn again for the recording from now on: {e}");
-            Views.Remove(camera);
+            views.Remove(camera);
         }
     }
 }

@@ -45,7 +45,7 @@ internal sealed class SceneRenderer : IDisposable
         drawnThisFrame.Add(camera);
         Guard($"camera '{camera.Name}'", () => DrawCamera(camera));
         // A camera recorded at the screen's size is read from the screen, before the overlays, rather than drawn again.
-        RecordingSharedViews.Drawn(device, camera);
+        device.SharedViews.Drawn(device, camera);
     }
 
     private void DrawCamera(Camera camera)
