@@ -14,11 +14,23 @@ public sealed class AppChild : IBench
     {
         if (args.Length > 0 && args[0] == "bare") return BareWindow.Run();
         var idle = args.Length > 0 && args[0] == "idle" ? new IdleProbe() : null;
-        SceneManager.SceneLoaded += name =>
+        void AddProbe()
         {
             var probe = new GameObject("Probe").AddComponent<AppProbe>();
             if (idle != null) probe.AfterWorks = idle.Step;
-        };
+        }
+        // The app starts its run (its engine context) itself: once that run has a window, its first frame adds a
+        // probe to the scene shown and has one put into every scene loaded after it.
+        var watch = new Thread(() =>
+        {
+            while (EngineContext.Current.Backend == null) Thread.Sleep(1);
+            MainThread.Post(() =>
+            {
+                SceneManager.SceneLoaded += _ => AddProbe();
+                AddProbe();
+            });
+        }) { IsBackground = true };
+        watch.Start();
         return Atrium.App.Program.Main(idle != null ? args[1..] : args);
     }
 }
