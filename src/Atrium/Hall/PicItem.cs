@@ -112,6 +112,8 @@ public sealed class PicItem : Behaviour
         }
         else
         {
+            // The owner fills an empty place by tapping it.
+            Tappable();
             NextStep();
         }
     }
@@ -135,6 +137,8 @@ public sealed class PicItem : Behaviour
         Destroy(Loading);
         if (is3d) Destroy(Loading1);
         else Fail?.SetActive(true);
+        // A work whose picture did not come can still be opened (its views try the picture again) and edited.
+        Tappable();
         ResetPose();
         UIContronl.GetInstance?.LoadFail(Work_ID);
         NextStep();
@@ -174,7 +178,7 @@ public sealed class PicItem : Behaviour
     /// <summary>The common part of showing a picture: collider, fitting, frame, placeholder and planes.</summary>
     private void Show()
     {
-        if (GetComponent<BoxCollider>() is { } box) box.Enabled = true;
+        Tappable();
         width = tex!.Width;
         height = tex.Height;
         float r = width > MaxLength_x || height > MaxLength_y ? MathF.Min(MaxLength_x / width, MaxLength_y / height) : 1f;
@@ -192,6 +196,12 @@ public sealed class PicItem : Behaviour
             plane = Resources.Load("Prefabs/Plane");
             p = MakePlane(null);
         }
+    }
+
+    /// <summary>Switches on the collider that tap picking finds the slot by.</summary>
+    private void Tappable()
+    {
+        if (GetComponent<BoxCollider>() is { } box) box.Enabled = true;
     }
 
     private GameObject? MakeFrame(float w, float h)
