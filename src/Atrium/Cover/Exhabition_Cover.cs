@@ -32,6 +32,8 @@ public sealed partial class Exhabition_Cover : Behaviour
     private Texture2D? coverTexture;
     private Texture2D? avatarTexture;
 
+    private bool worksStarted;
+
     public Text? Exhabition_NameText;
     public Text? AuthorText;
     public Text? CreateTimeText;
@@ -248,6 +250,7 @@ public sealed partial class Exhabition_Cover : Behaviour
     {
         if (Download("cover picture", Exhabition_Img) is { } http)
             http.Pic(Exhabition_Img, 2000, 2000, ImgSuccess, ImgFail);
+        else StartWorks();
     }
 
     public void LoadUse(string url)
@@ -286,7 +289,15 @@ public sealed partial class Exhabition_Cover : Behaviour
         if (Img == null) return;
         Img.Texture = Tex;
         Img.RectTransform.SizeDelta = CoverSize(Tex.Width, Tex.Height, Cover_MaxLengthX, Cover_MaxLengthY);
-        // The hall's works load only once the cover picture is shown.
+        StartWorks();
+    }
+
+    /// <summary>The hall's works load once the cover picture has had its turn, whether it came, failed or is none: the
+    /// cover is drawn first, but a hall is never left empty for its cover's sake.</summary>
+    private void StartWorks()
+    {
+        if (worksStarted) return;
+        worksStarted = true;
         PicContronl.GetInstance?.Init();
     }
 
@@ -300,8 +311,12 @@ public sealed partial class Exhabition_Cover : Behaviour
         return new Vector2(25 * k * 1000, H * k * 1000);
     }
 
-    /// <summary>A cover picture that does not arrive leaves the marker turning and the hall's works unloaded.</summary>
-    public void ImgFail(string str) => Tip("封面图片加载失败");
+    /// <summary>A cover picture that does not arrive leaves the marker turning; the works load all the same.</summary>
+    public void ImgFail(string str)
+    {
+        Tip("封面图片加载失败");
+        StartWorks();
+    }
 
     public void UseImgSuccess(Texture2D Tex, GameObject? game)
     {

@@ -184,6 +184,20 @@ public sealed class CoverBoardTests : IDisposable
         Assert.Contains(hall.Host.LogEntries, e => e.Level == LogLevel.Warning && e.Message.Contains("cover.png", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("missing.png")]
+    [InlineData("cover.png")]
+    public void TheWorksLoadWhateverHappensToTheCoverPicture(string cover)
+    {
+        hall.Web.Reply(GameManager.Exhabition_Cover_Url, 200, HallFixture.Detail(d => d["cover_image"] = cover == "" ? "" : HallFixture.Media + cover));
+        hall.Web.Reply("media/missing.png", 404, "");
+        hall.Open();
+        hall.Until(() => hall.Web.Requests.Any(r => r.Path.EndsWith(GameManager.Exhabition_AllPic_Url, StringComparison.Ordinal)), "the place list");
+        hall.Host.Step(30);
+        Assert.Single(hall.Web.Requests, r => r.Path.EndsWith(GameManager.Exhabition_AllPic_Url, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TheMusicGoesToChannelZeroAndThePanelsHintShowsForThreeSeconds()
     {

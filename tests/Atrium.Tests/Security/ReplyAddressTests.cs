@@ -64,7 +64,7 @@ public sealed class ReplyAddressTests : IDisposable
         Assert.Empty(hall.Errors);
         Assert.Equal("封面图片加载失败", hall.Tips.LastOrDefault());
         Assert.False(GameManager.isBGMFinsh, "the music was taken from a local file");
-        Assert.All(hall.Works, w => Assert.Null(w.tex));
+        Assert.All(hall.Works, w => Assert.NotNull(w.tex));
     }
 
     [Fact]
