@@ -350,10 +350,13 @@ public sealed partial class Exhabition_Cover : Behaviour
         {
             Tip("背景音乐加载失败");
             Log.Warning("Cover board: the background music was not taken: " + e.Message);
+            GameManager.isBGMFinsh = true;
         }
     }
 
-    public void AudioFail(string str) { }
+    /// <summary>Music that does not come counts as none: a share visit records its tour without it, as for a hall
+    /// without music, instead of waiting for ever.</summary>
+    public void AudioFail(string str) => GameManager.isBGMFinsh = true;
 
     private static void Keep(ref Texture2D? field, Texture2D texture)
     {

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Atrium.Engine;
 using Atrium.EndToEnd.Tests.Recording;
+using Atrium.Server;
+using Atrium.Server.Settings;
 using Microsoft.Data.Sqlite;
 
 namespace Atrium.EndToEnd.Tests.Share;
@@ -18,9 +20,10 @@ public sealed class ShareRunTests : IDisposable
 
     private string Data => Path.Combine(temp.FullName, "data");
 
-    /// <summary>Runs `atrium run --share --headless` on hall <paramref name="hall"/>; returns the exit code, the
-    /// videos saved and the recorder's folder's files left over, and the log.</summary>
-    private (int Exit, string[] Videos, string[] Leftovers, string Log) RunShare(string name, string hall, int seconds = Limit, double quitAfter = 240)
+    /// <summary>Runs `atrium run --share --headless` on hall <paramref name="hall"/> with the <paramref name="extra"/>
+    /// options; returns the exit code, the videos saved and the recorder's folder's files left over, and the log.</summary>
+    private (int Exit, string[] Videos, string[] Leftovers, string Log) RunShare(string name, string hall, int seconds = Limit, double quitAfter = 240,
+        params string[] extra)
     {
         string videos = Path.Combine(temp.FullName, name, "videos"), recordings = Path.Combine(temp.FullName, name, "recordings");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -29,7 +32,7 @@ public sealed class ShareRunTests : IDisposable
                      Path.Combine(AppContext.BaseDirectory, "Atrium.App.dll"), "--share", "--headless", "--hall", hall,
                      "--videos", videos, "--data", Data, "--Recording:Folder=" + recordings, $"--Recording:MaxSeconds={seconds}",
                      "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                 })
+                 }.Concat(extra))
             info.ArgumentList.Add(arg);
         using var app = Process.Start(info)!;
         var output = app.StandardOutput.ReadToEndAsync();
@@ -90,6 +93,58 @@ public sealed class ShareRunTests : IDisposable
         var silent = new RecordedFile(Assert.Single(videos));
         Assert.NotNull(silent.Stream("video"));
         Assert.Null(silent.Stream("audio"));
+    }
+
+    /// <summary>Seeds the sample exhibitions into <see cref="Data"/> and runs <paramref name="sql"/> on them.</summary>
+    private void Seeded(string sql)
+    {
+        Serve(_ => { });
+        using var db = new SqliteConnection($"Data Source={Directory.GetFiles(Data, "*.db").Single()};Pooling=false");
+        db.Open();
+        using var update = db.CreateCommand();
+        update.CommandText = sql;
+        Assert.Equal(1, update.ExecuteNonQuery());
+    }
+
+    /// <summary>The exhibition server on <see cref="Data"/> in this process while <paramref name="use"/> runs.</summary>
+    private void Serve(Action<RunningServer> use)
+    {
+        var server = ExhibitionServer.StartAsync(new ServerOptions { DataFolder = Data, LogRequests = false, LogLevel = "Warning" })
+            .GetAwaiter().GetResult();
+        try
+        {
+            use(server);
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    [DisplayFact]
+    public void AShareVisitOfAHallWhoseMusicIsMissingEndsWithAVideoWithoutSound()
+    {
+        Seeded("UPDATE exhibitions SET music = replace(music, 'bgm17', 'missing17') WHERE id = 17");
+        var (exit, videos, _, log) = RunShare("no-music", "17");
+        Assert.True(exit == 0, log);
+        var video = new RecordedFile(Assert.Single(videos));
+        Assert.InRange(video.Duration, Limit - 1, Limit + 0.2);
+        Assert.NotNull(video.Stream("video"));
+        Assert.Null(video.Stream("audio"));
+    }
+
+    [DisplayFact]
+    public void AShareVisitWhosePlaceListFailsEndsAtOnceWithAReasonAndExitCode1()
+    {
+        Serve(server =>
+        {
+            using var proxy = new ApiProxy(server.ApiBase, "Gallery/placeList");
+            var (exit, videos, leftovers, log) = RunShare("no-places", "395", quitAfter: 120, extra: ["--api", proxy.BaseUrl, "--token", server.VisitorToken]);
+            Assert.True(exit == 1, $"exit code {exit}: {log}");
+            Assert.Contains("The share visit made no video: 录屏失败：作品列表加载失败", log);
+            Assert.Empty(videos);
+            Assert.Empty(leftovers);
+        });
     }
 
     [DisplayFact]

@@ -52,7 +52,9 @@ public static class HallPaths
 
     public static readonly HallPath Music = new("music", Media("music.wav"), (hall, arrived) =>
     {
-        Assert.Equal(arrived, GameManager.isBGMFinsh);
+        Assert.Equal(arrived, Channel(0).Clip != null);
+        // Music that does not come counts as none, so that a share visit does not wait for it.
+        Assert.True(GameManager.isBGMFinsh);
         AllWorks(hall);
     });
 

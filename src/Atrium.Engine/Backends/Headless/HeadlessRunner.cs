@@ -31,7 +31,8 @@ public static class HeadlessRunner
             if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
 #pragma warning restore RS0030
         }
+        int exitCode = Application.ExitCode;
         PlayerLoop.Reset(new ManualClock(), null);
-        return 0;
+        return exitCode;
     }
 }
