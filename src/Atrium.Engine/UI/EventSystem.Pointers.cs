@@ -27,16 +27,29 @@ public sealed partial class EventSystem
     private void ProcessMouse(InputState input)
     {
         var data = GetPointer(MouseId, input.MousePosition, out _);
-        data.Delta = input.MousePosition - data.Position;
-        data.Position = input.MousePosition;
-        data.ScrollDelta = new Vector2(0f, input.ScrollWheel);
+        data.ScrollDelta = Vector2.Zero;
         data.Button = PointerButton.Left;
+        // Every press and release of the frame in order, each where it happened: a click shorter than a frame is
+        // still a click, and two of them are two.
+        foreach (var e in input.MouseEvents)
+        {
+            if (e.Button != 0) continue;
+            MovePointer(data, e.Position);
+            ProcessPress(data, e.Down, !e.Down, Raycast(data));
+        }
+        MovePointer(data, input.MousePosition);
         var current = Raycast(data);
-        ProcessPress(data, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), current);
         HandleEnterExit(data, current);
         ProcessDrag(data);
+        data.ScrollDelta = new Vector2(0f, input.ScrollWheel);
         if (data.ScrollDelta != Vector2.Zero)
             ExecuteEvents.ExecuteHierarchy<IScrollHandler>(current, h => h.OnScroll(data));
+    }
+
+    private static void MovePointer(PointerEventData data, Vector2 position)
+    {
+        data.Delta = position - data.Position;
+        data.Position = position;
     }
 
     private void ProcessTouches(InputState input)

@@ -50,6 +50,37 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void PressesAndReleasesWithinOneFrameAreClicksInTheirOrderEachWhereItHappened()
+    {
+        using var s = new ListScene();
+        s.Scene.Host.StepWith(input =>
+        {
+            input.AddMouseEvent(0, true, s.AtA);
+            input.AddMouseEvent(0, false, s.AtA);
+            input.AddMouseEvent(0, true, s.AtB);
+            input.AddMouseEvent(0, false, s.AtB);
+            input.MousePosition = s.AtB;
+            Assert.True(input.GetMouseButtonDown(0) && input.GetMouseButtonUp(0) && !input.GetMouseButton(0));
+        });
+        Assert.Equal(["a:click", "b:click"], s.Log.Where(e => e.EndsWith(":click")));
+        Assert.Equal(s.Log.IndexOf("a:up") + 1, s.Log.IndexOf("a:click"));
+    }
+
+    [Fact]
+    public void AKeyTappedWithinOneFrameIsDownAndUpInThatFrameOnly()
+    {
+        using var s = new ListScene();
+        s.Scene.Host.StepWith(input =>
+        {
+            input.PressKey(KeyCode.Escape);
+            input.ReleaseKey(KeyCode.Escape);
+        });
+        Assert.True(Input.GetKeyDown(KeyCode.Escape) && Input.GetKeyUp(KeyCode.Escape) && !Input.GetKey(KeyCode.Escape));
+        s.Scene.Host.Step();
+        Assert.False(Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyUp(KeyCode.Escape));
+    }
+
+    [Fact]
     public void AMoveUnderTheDragThresholdStaysAClick()
     {
         using var s = new ListScene();

@@ -33,6 +33,7 @@ public sealed class RaylibBackend : IBackend
         // Escape belongs to the program (it closes views), not to the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(Options.TargetFps);
+        WindowEvents.Listen();
         device = new RaylibGraphicsDevice(this);
         scene = new SceneRenderer(device);
         device.Scene = scene;
@@ -139,6 +140,7 @@ public sealed class RaylibBackend : IBackend
         scene.Dispose();
         device.Dispose();
         if (offscreen.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(offscreen);
+        WindowEvents.Stop();
         Raylib_cs.Raylib.CloseWindow();
     }
 }

@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Atrium.Engine.Backends.Raylib;
+
+/// <summary>The window's mouse button, key and wheel events as they happen, in order, however many arrive between two
+/// frames. raylib keeps one held state a frame, so a press and release between two polls (a touchpad tap, a quick
+/// click) would never be seen; these listeners run before raylib's own, which they pass every event on to.</summary>
+/// <remarks>raylib links its window library in and exports none of it: the three functions that set the listeners
+/// are found in the symbol table of raylib's own file.</remarks>
+internal static unsafe class WindowEvents
+{
+    public enum Kind { MouseButton, Key, Scroll }
+
+    /// <summary>One event: a button or key code (raylib's numbering) and whether it went down, or a wheel movement
+    /// in <see cref="Amount"/>; <see cref="X"/> and <see cref="Y"/> are the pointer in window coordinates.</summary>
+    public readonly record struct Event(Kind Kind, int Code, bool Down, float Amount, float X, float Y);
+
+    private const int Release = 0, Press = 1;
+    private static readonly string[] Setters = ["glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetScrollCallback"];
+    private static readonly List<Event> Pending = [];
+    private static nint raylibMouseButton, raylibKey, raylibScroll;
+    private static nint[]? setters;
+    private static bool searched;
+
+    /// <summary>True while the listeners are on the open window.</summary>
+    public static bool Listening { get; private set; }
+
+    /// <summary>Puts the listeners on raylib's current window; false (reported once) when they cannot be found, and
+    /// input then falls back to raylib's per-frame state.</summary>
+    public static bool Listen()
+    {
+        Listening = false;
+        Pending.Clear();
+        if (!searched)
+        {
+            searched = true;
+            setters = FindSetters(out string why);
+            if (setters == null) Log.Warning($"Input: {why}; a click or key tap shorter than a frame may be missed.");
+        }
+        if (setters == null) return false;
+        nint window = (nint)Raylib_cs.Raylib.GetWindowHandle();
+        if (window == 0) return false;
+        raylibMouseButton = ((delegate* unmanaged<nint, nint, nint>)setters[0])(window, (nint)(delegate* unmanaged<nint, int, int, int, void>)&OnMouseButton);
+        raylibKey = ((delegate* unmanaged<nint, nint, nint>)setters[1])(window, (nint)(delegate* unmanaged<nint, int, int, int, int, void>)&OnKey);
+        raylibScroll = ((delegate* unmanaged<nint, nint, nint>)setters[2])(window, (nint)(delegate* unmanaged<nint, double, double, void>)&OnScroll);
+        Listening = true;
+        return true;
+    }
+
+    /// <summary>Hands every event since the last call to <paramref name="take"/>, oldest first.</summary>
+    public static void Drain(Action<Event> take)
+    {
+        foreach (var e in Pending) take(e);
+        Pending.Clear();
+    }
+
+    /// <summary>Stops listening (the window is closing); raylib's listeners go with its window.</summary>
+    public static void Stop()
+    {
+        Listening = false;
+        Pending.Clear();
+    }
+
+    private static nint[]? FindSetters(out string why)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            why = "event listeners are only found on Linux";
+            return null;
+        }
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint library) ||
+                !NativeLibrary.TryGetExport(library, nameof(Raylib_cs.Raylib.InitWindow), out nint initWindow))
+            {
+                why = "raylib's library was not found";
+                return null;
+            }
+            string? path = MappedFile(initWindow);
+            if (path == null)
+            {
+                why = "raylib's library file was not found among the process's mappings";
+                return null;
+            }
+            var values = ElfSymbols.Find(path, [nameof(Raylib_cs.Raylib.InitWindow), .. Setters]);
+            if (values.Count != Setters.Length + 1)
+            {
+                why = $"raylib's library ({path}) has no symbol table for its window events";
+                return null;
+            }
+            // Symbol values are offsets from where the library was loaded; the exported one tells where that is.
+            nint load = initWindow - (nint)values[nameof(Raylib_cs.Raylib.InitWindow)];
+            why = "";
+            return [.. Setters.Select(s => load + (nint)values[s])];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException)
+        {
+            why = $"raylib's window events could not be found ({e.Message})";
+            return null;
+        }
+    }
+
+    /// <summary>The file mapped at an address of this process.</summary>
+    private static string? MappedFile(nint address)
+    {
+        ulong at = (ulong)address;
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 6) continue;
+            var range = parts[0].Split('-');
+            if (range.Length == 2 &&
+                ulong.TryParse(range[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong from) &&
+                ulong.TryParse(range[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong to) &&
+                at >= from && at < to)
+                return parts[5].Trim();
+        }
+        return null;
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        if (raylibMouseButton != 0) ((delegate* unmanaged<nint, int, int, int, void>)raylibMouseButton)(window, button, action, mods);
+        if (Listening && action is Press or Release) Add(Kind.MouseButton, button, action == Press, 0f);
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        if (raylibKey != 0) ((delegate* unmanaged<nint, int, int, int, int, void>)raylibKey)(window, key, scancode, action, mods);
+        if (Listening && action is Press or Release) Add(Kind.Key, key, action == Press, 0f);
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnScroll(nint window, double x, double y)
+    {
+        if (raylibScroll != 0) ((delegate* unmanaged<nint, double, double, void>)raylibScroll)(window, x, y);
+        if (Listening) Add(Kind.Scroll, 0, false, (float)y);
+    }
+
+    private static void Add(Kind kind, int code, bool down, float amount)
+    {
+        var at = Raylib_cs.Raylib.GetMousePosition();
+        Pending.Add(new Event(kind, code, down, amount, at.X, at.Y));
+    }
+}
