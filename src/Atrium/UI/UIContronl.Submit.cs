@@ -100,7 +100,8 @@ public sealed partial class UIContronl
         work.PicName = ZuoPinText?.Text ?? "";
         work.CreateTime = CreateTime?.Text ?? "";
         work.Author = ZuoZheText?.Text ?? "";
-        work.Size = "宽:" + (KuanText?.Text ?? "") + "长:" + (ChangText?.Text ?? "");
+        // The same size line the place list gives.
+        work.Size = "宽:" + (KuanText?.Text ?? "") + "高:" + (ChangText?.Text ?? "");
         work.chang = ChangText?.Text ?? "";
         work.kuan = KuanText?.Text ?? "";
         work.Type = CategoryCaption();

@@ -12,7 +12,8 @@ public sealed class ViewKeys : Behaviour
         if (!Input.GetKeyDown(KeyCode.Escape) || IsTyping() || UIContronl.GetInstance is not { } ui) return;
         // The editing panels lie over the views; the file browser answers its own keys.
         if (SceneManager.FindObjectOfType<FileBrowser>(true) is { TakesKeys: true }) return;
-        if (Shown(ui.UploadResult)) ui.UploadResultClose();
+        if (Shown(ui.QuitPanel)) ui.CloseQuit();
+        else if (Shown(ui.UploadResult)) ui.UploadResultClose();
         else if (Shown(ui.PicPanel)) ui.Pic(false);
         else if (Shown(ui.VideoPanel)) ui.Video(false);
         else if (Shown(ui.MusicPanel)) ui.MusicLibrary(false);

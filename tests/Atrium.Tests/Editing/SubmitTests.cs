@@ -58,7 +58,7 @@ public sealed class SubmitTests : IDisposable
         hall.Host.Advance(1.1f);
         Assert.False(Ui.EditPanel.ActiveSelf);
         Assert.True(Ui.PicShow2!.ActiveSelf);
-        Assert.Equal((" 暮色 ", "宽:90长:120", "国画", "4", "7", "1"), (work.PicName, work.Size, work.Type, work.HuangkuangType, work.LikeNum, work.status));
+        Assert.Equal((" 暮色 ", "宽:90高:120", "国画", "4", "7", "1"), (work.PicName, work.Size, work.Type, work.HuangkuangType, work.LikeNum, work.status));
         Assert.NotNull(work.Huakuang);
     }
 
