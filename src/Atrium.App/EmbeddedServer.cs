@@ -10,7 +10,8 @@ public static class EmbeddedServer
 {
     public static RunningServer Start(IConfiguration settings)
     {
-        var options = new ServerOptions { Urls = "http://127.0.0.1:0", LogRequests = false, LogLevel = "Warning" };
+        // The app shows the sample unless the settings turn it off.
+        var options = new ServerOptions { Urls = "http://127.0.0.1:0", LogRequests = false, LogLevel = "Warning", Seed = { Enabled = true } };
         settings.GetSection("Server").Bind(options);
         if (settings["Server:DataDir"] is { Length: > 0 } data) options.DataFolder = data;
         Log.Info($"Starting the embedded exhibition server (data in {options.DataFolder}) ...");

@@ -22,6 +22,7 @@ public static class ExhibitionServer
         Validate(options);
         var dataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(dataFolder);
+        var loopbackOnly = ListenAddresses.LoopbackOnly(options.Urls);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
         builder.WebHost.UseUrls(options.Urls);
@@ -39,6 +40,8 @@ public static class ExhibitionServer
         try
         {
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Atrium.Server");
+            options = options.With(DataFolderKeys.Apply(options.Storage, dataFolder, logger));
+            ValidateBuckets(options);
 
             database = new Database(Path.Combine(dataFolder, "atrium.db"));
             using (var connection = database.Open()) Migrator.Migrate(connection);
@@ -53,8 +56,12 @@ public static class ExhibitionServer
             var mediaFolder = Path.Combine(dataFolder, "media");
 
             var ffmpeg = new Ffmpeg(options.Media.FfmpegPath);
-            if (options.Seed.Enabled)
-                await new Seeder(options, mediaFolder, users, exhibitions, places, categories, materials, ffmpeg, logger).SeedAsync(ct);
+            // The sample comes into a folder that is empty or holds it already, and never unasked beyond this machine.
+            var seeding = options.Seed.Enabled ?? (loopbackOnly && (!users.Any() || exhibitions.Exists(SeedIds.OwnerExhibition)));
+            if (!loopbackOnly) BuiltInSecrets.RefuseInSettings(options, seeding);
+            if (seeding)
+                await new Seeder(options, mediaFolder, users, exhibitions, places, materials, ffmpeg, logger).SeedAsync(ct);
+            if (!loopbackOnly) BuiltInSecrets.RefuseInDatabase(options, users);
 
             var media = new MediaServer(
                 new ImageResizer(options.Media.MaxSourcePixels, options.Media.JpegQuality),
@@ -62,6 +69,7 @@ public static class ExhibitionServer
                 new VariantCache(Path.Combine(dataFolder, "cache"), Math.Max(2, Environment.ProcessorCount)),
                 options.Media.CacheMaxAgeSeconds, options.Media.MaxOutputSide);
             var objects = new ObjectStore(database, Path.Combine(dataFolder, "storage"));
+            objects.RemoveUnfinished();
             var auth = new Authenticator(users);
 
             var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -98,6 +106,10 @@ public static class ExhibitionServer
         if (options.PageSize < 1) throw new ArgumentException("PageSize must be at least 1.", nameof(options));
         if (options.OwnerToken.Length == 0 || options.VisitorToken.Length == 0 || options.OwnerToken == options.VisitorToken)
             throw new ArgumentException("OwnerToken and VisitorToken must be set and differ.", nameof(options));
+    }
+
+    private static void ValidateBuckets(ServerOptions options)
+    {
         var buckets = options.Storage.Buckets.ToList();
         foreach (var b in buckets)
         {

@@ -1,31 +1,28 @@
 using System.Runtime.InteropServices;
+using Atrium.Server.Admin;
 using Atrium.Server.Settings;
 
 namespace Atrium.Server;
 
-/// <summary>`./atrium server [--urls URL] [--data DIR] [--public-url URL]`: the exhibition server on its own.</summary>
+/// <summary>`./atrium server [--urls URL] [--data DIR] [--public-url URL] [--sample]`: the exhibition server on its own;
+/// `./atrium server admin ...` manages its users, exhibitions and libraries.</summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "admin") return AdminProgram.Run(args[1..], Console.Out, Console.Error, Console.In);
         if (args.Contains("--help") || args.Contains("-h"))
         {
-            Console.WriteLine("usage: atrium server [--urls http://127.0.0.1:5080] [--data DIR] [--public-url http://HOST:PORT/]");
+            Console.WriteLine("usage: atrium server [--urls http://127.0.0.1:5080] [--data DIR] [--public-url http://HOST:PORT/] [--sample]");
+            Console.WriteLine("       atrium server admin ...   users, exhibitions, imports and libraries (atrium server admin --help)");
+            Console.WriteLine("--sample makes the sample exhibition; without it the sample comes only into an empty data folder on a server");
+            Console.WriteLine("that listens on this machine alone.");
             Console.WriteLine("Settings: appsettings.json beside the program (section \"Server\"), environment ATRIUM__Server__NAME, command line.");
             return 0;
         }
-        var configuration = new ConfigurationBuilder()
-            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
-            .AddEnvironmentVariables("ATRIUM__")
-            .AddCommandLine(args, new Dictionary<string, string>
-            {
-                ["--urls"] = "Server:Urls",
-                ["--data"] = "Server:DataFolder",
-                ["--public-url"] = "Server:PublicUrl",
-            })
-            .Build();
-        var options = new ServerOptions { Urls = "http://127.0.0.1:5080" };
-        configuration.GetSection("Server").Bind(options);
+        var sample = args.Contains("--sample");
+        var options = ServerSettings.Load(args.Where(a => a != "--sample").ToArray());
+        if (sample) options.Seed.Enabled = true;
 
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>

@@ -19,10 +19,13 @@ public sealed class PublicUrls
     public string Of(string path) => baseUrl + path.TrimStart('/');
 
     /// <summary>The public base address of a bucket, ending in "/".</summary>
-    public string BucketBase(BucketOptions bucket) =>
+    public string BucketBase(BucketOptions bucket) => ToPublic(StoredObject(bucket, ""));
+
+    /// <summary>The address of a stored object as the database keeps it: below the server's own, unless the bucket has a public base.</summary>
+    public static string StoredObject(BucketOptions bucket, string key) =>
         string.IsNullOrEmpty(bucket.PublicBaseUrl)
-            ? Of($"oss/{bucket.Name}/")
-            : bucket.PublicBaseUrl.EndsWith('/') ? bucket.PublicBaseUrl : bucket.PublicBaseUrl + "/";
+            ? $"/oss/{bucket.Name}/{key}"
+            : (bucket.PublicBaseUrl.EndsWith('/') ? bucket.PublicBaseUrl : bucket.PublicBaseUrl + "/") + key;
 
     /// <summary>An address as stored: one of the server's own becomes "/path", any other stays as sent.</summary>
     public string ToStored(string url) =>

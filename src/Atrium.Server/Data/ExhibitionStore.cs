@@ -33,6 +33,67 @@ public sealed class ExhibitionStore(Database database)
     public void Insert(ExhibitionRow e)
     {
         using var connection = database.Open();
+        Insert(connection, e);
+    }
+
+    /// <summary>Adds the exhibition under a new id, above the sample's, and returns that id.</summary>
+    public long Add(ExhibitionRow e)
+    {
+        using var connection = database.Open();
+        return connection.InWriteTransaction(() =>
+        {
+            var id = connection.NextId("exhibitions", FirstOwnId);
+            Insert(connection, e with { Id = id });
+            return id;
+        });
+    }
+
+    /// <summary>Replaces what an owner may change: owner, texts and media; counts and creation time stay.</summary>
+    public void Update(ExhibitionRow e)
+    {
+        using var connection = database.Open();
+        connection.Execute(
+            """
+            UPDATE exhibitions SET owner_id = $owner, name = $name, curator = $curator, start_time = $start, end_time = $end,
+                remark = $remark, cover_image = $cover, music = $music, introduce_video = $introVideo, introduce_avatar = $introAvatar
+            WHERE id = $id
+            """,
+            ("$id", e.Id), ("$owner", e.OwnerId), ("$name", e.Name), ("$curator", e.Curator), ("$start", e.StartTime), ("$end", e.EndTime),
+            ("$remark", e.Remark), ("$cover", e.CoverImage), ("$music", e.Music), ("$introVideo", e.IntroduceVideo),
+            ("$introAvatar", e.IntroduceAvatar));
+    }
+
+    public List<ExhibitionListing> List()
+    {
+        using var connection = database.Open();
+        return connection.Query(
+            """
+            SELECT e.id, e.name, u.nickname AS owner, e.start_time, e.end_time,
+                (SELECT COUNT(*) FROM places p WHERE p.exhibition_id = e.id) AS places,
+                (SELECT COUNT(*) FROM places p WHERE p.exhibition_id = e.id AND p.image <> '') AS pictures
+            FROM exhibitions e LEFT JOIN users u ON u.id = e.owner_id ORDER BY e.id
+            """,
+            r => new ExhibitionListing(r.Long("id"), r.Text("name"), r.Text("owner"), r.Long("places"), r.Long("pictures"),
+                r.Text("start_time"), r.Text("end_time")));
+    }
+
+    /// <summary>Removes the exhibition with its places and likes, all together; false when there was none.</summary>
+    public bool Remove(long id)
+    {
+        using var connection = database.Open();
+        return connection.InWriteTransaction(() =>
+        {
+            connection.Execute("DELETE FROM likes WHERE item_type = $t AND item_id = $id", ("$t", SocialStore.ExhibitionItem), ("$id", id));
+            connection.Execute("DELETE FROM places WHERE exhibition_id = $id", ("$id", id));
+            return connection.Execute("DELETE FROM exhibitions WHERE id = $id", ("$id", id)) > 0;
+        });
+    }
+
+    // Exhibitions made here start above the sample's ids ("17", "395").
+    private const long FirstOwnId = 1000;
+
+    private static void Insert(SqliteConnection connection, ExhibitionRow e)
+    {
         connection.Execute(
             """
             INSERT INTO exhibitions (id, owner_id, category_id, name, curator, start_time, end_time, created_at, remark,

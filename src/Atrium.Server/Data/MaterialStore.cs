@@ -39,13 +39,29 @@ public sealed class MaterialStore(Database database)
         using var connection = database.Open();
         connection.InWriteTransaction(() =>
         {
-            foreach (var (type, name, image, audio, video) in items)
-                connection.Execute(
-                    "INSERT INTO materials (owner_id, type, name, image, audio, video, created_at) VALUES ($o, $t, $n, $i, $a, $v, $now)",
-                    ("$o", ownerId), ("$t", type), ("$n", name), ("$i", image), ("$a", audio), ("$v", video), ("$now", Clock.NowText()));
+            foreach (var (type, name, image, audio, video) in items) Insert(connection, ownerId, type, name, image, audio, video);
             return 0;
         });
     }
+
+    /// <summary>Adds a material unless the owner has one of that type with the same media; false when it was there.</summary>
+    public bool AddIfMissing(long ownerId, int type, string name, string image, string audio, string video)
+    {
+        using var connection = database.Open();
+        return connection.InWriteTransaction(() =>
+        {
+            var there = connection.Scalar<long>(
+                "SELECT COUNT(*) FROM materials WHERE owner_id = $o AND type = $t AND image = $i AND audio = $a AND video = $v",
+                ("$o", ownerId), ("$t", type), ("$i", image), ("$a", audio), ("$v", video)) > 0;
+            if (!there) Insert(connection, ownerId, type, name, image, audio, video);
+            return !there;
+        });
+    }
+
+    private static void Insert(SqliteConnection connection, long ownerId, int type, string name, string image, string audio, string video) =>
+        connection.Execute(
+            "INSERT INTO materials (owner_id, type, name, image, audio, video, created_at) VALUES ($o, $t, $n, $i, $a, $v, $now)",
+            ("$o", ownerId), ("$t", type), ("$n", name), ("$i", image), ("$a", audio), ("$v", video), ("$now", Clock.NowText()));
 
     private static MaterialRow Map(SqliteDataReader r) => new(
         r.Long("id"), r.Long("owner_id"), (int)r.Long("type"), r.Text("name"), r.Text("image"), r.Text("audio"), r.Text("video"),

@@ -92,22 +92,34 @@ internal static class Migrator
             updated_at TEXT NOT NULL,
             PRIMARY KEY (bucket, key));
         """,
+        """
+        ALTER TABLE places ADD COLUMN import_key TEXT NOT NULL DEFAULT '';
+        CREATE UNIQUE INDEX users_by_nickname ON users (nickname);
+        INSERT INTO categories (id, code, title, sort) VALUES
+            (1, '0', '摄影', 0), (2, '1', '书画', 1), (3, '2', '建筑', 2), (4, '3', '装饰', 3), (5, '4', '设计', 4),
+            (6, '5', '雕塑（装置）', 5), (7, '6', '服装', 6), (8, '7', '教育', 7), (9, '8', '儿童', 8), (10, '9', 'NFT', 9)
+        ON CONFLICT DO NOTHING;
+        """,
     ];
 
+    /// <summary>Applies the missing steps; a server and an admin command starting at once apply each step once.</summary>
     public static void Migrate(SqliteConnection connection)
     {
+        while (connection.InWriteTransaction(() => ApplyNext(connection)))
+        {
+        }
+    }
+
+    private static bool ApplyNext(SqliteConnection connection)
+    {
+        // Read under the write lock: another process may have applied the step meanwhile.
         var version = connection.Scalar<long>("PRAGMA user_version;");
         if (version > Steps.Length)
             throw new InvalidOperationException($"The database was made by a newer server (schema {version}, this server knows {Steps.Length}).");
-        for (var step = (int)version; step < Steps.Length; step++)
-        {
-            connection.InWriteTransaction(() =>
-            {
-                connection.Execute(Steps[step]);
-                // PRAGMA takes no parameters; the value is our own loop counter.
-                connection.Execute($"PRAGMA user_version = {step + 1};");
-                return 0;
-            });
-        }
+        if (version == Steps.Length) return false;
+        connection.Execute(Steps[version]);
+        // PRAGMA takes no parameters; the value is our own counter.
+        connection.Execute($"PRAGMA user_version = {version + 1};");
+        return true;
     }
 }

@@ -22,4 +22,7 @@ public sealed record PlaceRow
     public string Price { get; init; } = "";
     public string Status { get; init; } = "1";
     public string Texture { get; init; } = "";
+
+    /// <summary>What an import wrote here (file, content and details), so the same import again changes nothing.</summary>
+    public string ImportKey { get; init; } = "";
 }

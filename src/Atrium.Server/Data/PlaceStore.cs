@@ -38,10 +38,52 @@ public sealed class PlaceStore(Database database)
     private const string InsertSql =
         """
         INSERT INTO places (id, exhibition_id, slot, name, produce_time, author, width, height, cat_name, image, video, audio,
-            audio_name, video_name, type, intro, price, status, texture, updated_at)
+            audio_name, video_name, type, intro, price, status, texture, import_key, updated_at)
         VALUES ($id, $exhibition, $slot, $name, $produce, $author, $width, $height, $cat, $image, $video, $audio,
-            $audioName, $videoName, $type, $intro, $price, $status, $texture, $now)
+            $audioName, $videoName, $type, $intro, $price, $status, $texture, $importKey, $now)
         """;
+
+    public PlaceRow? AtSlot(long exhibitionId, int slot)
+    {
+        using var connection = database.Open();
+        return connection.QuerySingle("SELECT * FROM places WHERE exhibition_id = $e AND slot = $s", Map, ("$e", exhibitionId), ("$s", slot));
+    }
+
+    /// <summary>Adds empty places after the last one until the hall has <paramref name="count"/>; returns how many were added.</summary>
+    public int AddEmpty(long exhibitionId, int count)
+    {
+        using var connection = database.Open();
+        return connection.InWriteTransaction(() =>
+        {
+            var next = (int)connection.Scalar<long>("SELECT COALESCE(MAX(slot) + 1, 0) FROM places WHERE exhibition_id = $e", ("$e", exhibitionId));
+            for (var slot = next; slot < count; slot++)
+                Write(connection, InsertSql, new PlaceRow { Id = connection.NextId("places", FirstOwnId), ExhibitionId = exhibitionId, Slot = slot, Status = "0" });
+            return Math.Max(0, count - next);
+        });
+    }
+
+    /// <summary>Writes the place of <paramref name="p"/>'s slot in one step: the one there is replaced (keeping its id), or a new one made.</summary>
+    public long Import(PlaceRow p)
+    {
+        using var connection = database.Open();
+        return connection.InWriteTransaction(() =>
+        {
+            var id = connection.Scalar<long?>("SELECT id FROM places WHERE exhibition_id = $e AND slot = $s", ("$e", p.ExhibitionId), ("$s", p.Slot))
+                     ?? connection.NextId("places", FirstOwnId);
+            Write(connection, InsertSql + " ON CONFLICT (id) DO UPDATE SET " + ImportedColumns, p with { Id = id });
+            return id;
+        });
+    }
+
+    private const string ImportedColumns =
+        """
+        name = $name, produce_time = $produce, author = $author, width = $width, height = $height, cat_name = $cat, image = $image,
+        video = $video, audio = $audio, audio_name = $audioName, video_name = $videoName, type = $type, intro = $intro, price = $price,
+        status = $status, texture = $texture, import_key = $importKey, updated_at = $now
+        """;
+
+    // Places made here start above the sample's ids.
+    private const long FirstOwnId = 10_000;
 
     /// <summary>Replaces the editable texts of the place; its hall and slot stay.</summary>
     public void Update(PlaceRow p)
@@ -64,7 +106,8 @@ public sealed class PlaceStore(Database database)
             ("$id", p.Id), ("$exhibition", p.ExhibitionId), ("$slot", p.Slot), ("$name", p.Name), ("$produce", p.ProduceTime),
             ("$author", p.Author), ("$width", p.Width), ("$height", p.Height), ("$cat", p.CatName), ("$image", p.Image),
             ("$video", p.Video), ("$audio", p.Audio), ("$audioName", p.AudioName), ("$videoName", p.VideoName), ("$type", p.Type),
-            ("$intro", p.Intro), ("$price", p.Price), ("$status", p.Status), ("$texture", p.Texture), ("$now", Clock.NowText()));
+            ("$intro", p.Intro), ("$price", p.Price), ("$status", p.Status), ("$texture", p.Texture), ("$importKey", p.ImportKey),
+            ("$now", Clock.NowText()));
     }
 
     private static PlaceRow Map(SqliteDataReader r) => new()
@@ -88,5 +131,6 @@ public sealed class PlaceStore(Database database)
         Price = r.Text("price"),
         Status = r.Text("status"),
         Texture = r.Text("texture"),
+        ImportKey = r.Text("import_key"),
     };
 }

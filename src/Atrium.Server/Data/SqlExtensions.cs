@@ -58,6 +58,14 @@ internal static class SqlExtensions
         }
     }
 
+    /// <summary>
+    /// The id for a new row of <paramref name="table"/>: above every id in it and at least <paramref name="first"/>, so rows
+    /// made here never take the sample's fixed ids. Call inside a write transaction.
+    /// </summary>
+    public static long NextId(this SqliteConnection connection, string table, long first) =>
+        // The table name is one of our own constants, never input.
+        connection.Scalar<long>($"SELECT MAX(COALESCE(MAX(id), 0) + 1, $first) FROM {table}", ("$first", first));
+
     private static SqliteCommand Command(SqliteConnection connection, string sql, (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();

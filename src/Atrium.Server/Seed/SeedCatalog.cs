@@ -3,12 +3,6 @@ namespace Atrium.Server.Seed;
 /// <summary>The texts and shapes of the sample exhibitions and the owner's material library.</summary>
 internal static class SeedCatalog
 {
-    public static readonly (string Code, string Title)[] Categories =
-    [
-        ("0", "摄影"), ("1", "书画"), ("2", "建筑"), ("3", "装饰"), ("4", "设计"),
-        ("5", "雕塑（装置）"), ("6", "服装"), ("7", "教育"), ("8", "儿童"), ("9", "NFT"),
-    ];
-
     private const double Landscape = 4.0 / 3, Wide = 3.0 / 2, Portrait = 3.0 / 4, Tall = 2.0 / 3, Square = 1, Panorama = 3;
 
     /// <summary>The places of exhibition "395", in slot order.</summary>

@@ -7,13 +7,15 @@ using Atrium.Server.Settings;
 namespace Atrium.Server.Seed;
 
 /// <summary>
-/// Makes the sample data on first start and repairs it on later ones: users (tokens from the settings), categories,
+/// Makes the sample data on first start and repairs it on later ones: users (tokens from the settings),
 /// exhibitions "395" and "17" with their places, the owner's material library, and every media file they name.
 /// </summary>
 internal sealed class Seeder(
     ServerOptions options, string mediaFolder, UserStore users, ExhibitionStore exhibitions, PlaceStore places,
-    CategoryStore categories, MaterialStore materials, Ffmpeg ffmpeg, ILogger logger)
+    MaterialStore materials, Ffmpeg ffmpeg, ILogger logger)
 {
+    private const string OwnerName = "林澄", VisitorName = "周墨";
+
     private readonly double scale = Math.Clamp(options.Seed.MediaScale, 0.05, 1);
     private readonly VideoMaker videos = new(ffmpeg, Math.Clamp(options.Seed.MediaScale, 0.05, 1));
     private readonly int sampleRate = options.Seed.MediaScale >= 0.5 ? 44100 : 22050;
@@ -21,6 +23,10 @@ internal sealed class Seeder(
     public async Task SeedAsync(CancellationToken ct)
     {
         var started = Stopwatch.GetTimestamp();
+        foreach (var (id, name) in new[] { (SeedIds.OwnerUser, OwnerName), (SeedIds.VisitorUser, VisitorName) })
+            if (users.FindByName(name) is { } taken && taken.Id != id)
+                throw new InvalidOperationException(
+                    $"the sample cannot be added: the name {name} belongs to user {taken.Id} of this data folder; turn the sample off (Server:Seed:Enabled false).");
         if (!ffmpeg.Available)
             logger.LogWarning("ffmpeg was not found ({Program}): the sample has no videos and its audio is WAV only", options.Media.FfmpegPath);
         var audioExtension = ffmpeg.Available ? ".mp3" : ".wav";
@@ -110,10 +116,8 @@ internal sealed class Seeder(
     private void SeedRows(string audioExtension)
     {
         // Users are brought in line with the settings on every start, so a changed token takes effect.
-        users.Upsert(SeedIds.OwnerUser, "20240395", "林澄", Url("avatars/owner.png"), options.OwnerToken);
-        users.Upsert(SeedIds.VisitorUser, "20240017", "周墨", Url("avatars/visitor.png"), options.VisitorToken);
-        for (var i = 0; i < SeedCatalog.Categories.Length; i++)
-            categories.Upsert(i + 1, SeedCatalog.Categories[i].Code, SeedCatalog.Categories[i].Title, i);
+        users.Upsert(SeedIds.OwnerUser, "20240395", OwnerName, Url("avatars/owner.png"), options.OwnerToken);
+        users.Upsert(SeedIds.VisitorUser, "20240017", VisitorName, Url("avatars/visitor.png"), options.VisitorToken);
 
         string Audio(string stem) => stem.Length == 0 ? "" : Url(stem + audioExtension);
         string Video(string stem) => stem.Length == 0 || !ffmpeg.Available ? "" : Url(stem + ".mp4");

@@ -16,10 +16,10 @@ public sealed class ServerOptions
     public int PageSize { get; set; } = 10;
 
     /// <summary>Token of the seeded owner of exhibition "395", the stand-alone user token.</summary>
-    public string OwnerToken { get; set; } = "7d3f9a2e-41c6-4b8d-9e15-c0a2f6b4d873";
+    public string OwnerToken { get; set; } = BuiltInOwnerToken;
 
     /// <summary>Token of the seeded visitor, who owns exhibition "17".</summary>
-    public string VisitorToken { get; set; } = "2b8e4c71-9f3a-4d62-a5e0-63d1b7c9f204";
+    public string VisitorToken { get; set; } = BuiltInVisitorToken;
 
     /// <summary>Writes one log line per request (method, path, status, time; never the query or body).</summary>
     public bool LogRequests { get; set; } = true;
@@ -32,6 +32,17 @@ public sealed class ServerOptions
     public MediaOptions Media { get; set; } = new();
 
     public SeedOptions Seed { get; set; } = new();
+
+    // The sample's tokens as shipped: fine on this machine, refused beyond it (BuiltInSecrets).
+    internal const string BuiltInOwnerToken = "7d3f9a2e-41c6-4b8d-9e15-c0a2f6b4d873";
+    internal const string BuiltInVisitorToken = "2b8e4c71-9f3a-4d62-a5e0-63d1b7c9f204";
+
+    internal ServerOptions With(StorageOptions storage)
+    {
+        var copy = (ServerOptions)MemberwiseClone();
+        copy.Storage = storage;
+        return copy;
+    }
 
     private static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),

@@ -9,19 +9,19 @@ public sealed class StorageOptions
     /// <summary>Largest difference between the request's signing time and the server clock.</summary>
     public int MaxClockSkewMinutes { get; set; } = 15;
 
-    public BucketOptions PictureBucket { get; set; } = new()
-    {
-        Name = "atrium-pictures",
-        AccessKeyId = "ATRIUMPICTUREACCESSKEY01",
-        SecretAccessKey = "Pq7vX2mK9sLd4RfT8wZb3NcH6yJgE1",
-    };
+    /// <summary>The bucket of pictures; its key is made for the data folder at first start unless set here.</summary>
+    public BucketOptions PictureBucket { get; set; } = new() { Name = "atrium-pictures" };
 
-    public BucketOptions VideoBucket { get; set; } = new()
-    {
-        Name = "atrium-videos",
-        AccessKeyId = "ATRIUMVIDEOKEY01",
-        SecretAccessKey = "Vn5tB8qW2eRy6uIo1pAs4dFg7hJk3L",
-    };
+    /// <summary>The bucket of videos, music and sounds; its key is made like the picture bucket's.</summary>
+    public BucketOptions VideoBucket { get; set; } = new() { Name = "atrium-videos" };
 
     internal IEnumerable<BucketOptions> Buckets => [PictureBucket, VideoBucket];
+
+    internal StorageOptions With(BucketOptions pictures, BucketOptions videos)
+    {
+        var copy = (StorageOptions)MemberwiseClone();
+        copy.PictureBucket = pictures;
+        copy.VideoBucket = videos;
+        return copy;
+    }
 }

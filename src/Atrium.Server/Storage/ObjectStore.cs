@@ -14,9 +14,43 @@ public sealed class ObjectStore
     {
         this.database = database;
         this.root = root;
-        // Bodies still arriving when the server last stopped were never committed.
+    }
+
+    /// <summary>Removes bodies that were still arriving when the server last stopped; they were never committed.</summary>
+    public void RemoveUnfinished()
+    {
         var incoming = Path.Combine(root, ".incoming");
         if (Directory.Exists(incoming)) Directory.Delete(incoming, recursive: true);
+    }
+
+    /// <summary>Stores <paramref name="content"/> as the object <paramref name="key"/>, as a PUT would.</summary>
+    public void Put(string bucket, string key, Stream content, string contentType)
+    {
+        PathOf(bucket, key);
+        var temp = NewTempFile();
+        try
+        {
+            long size;
+            string md5;
+            using (var output = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            using (var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.MD5))
+            {
+                var buffer = new byte[81920];
+                int read;
+                while ((read = content.Read(buffer)) > 0)
+                {
+                    hash.AppendData(buffer, 0, read);
+                    output.Write(buffer, 0, read);
+                }
+                size = output.Length;
+                md5 = Convert.ToHexStringLower(hash.GetHashAndReset());
+            }
+            Commit(bucket, key, temp, size, md5, contentType);
+        }
+        finally
+        {
+            File.Delete(temp);
+        }
     }
 
     public string BucketFolder(string bucket) => Path.Combine(root, bucket);

@@ -51,8 +51,8 @@ public sealed class SettingsFileTests
     {
         var example = ExampleSettings();
         var builtIn = new ServerOptions();
-        string[] real = [builtIn.OwnerToken, builtIn.VisitorToken, builtIn.Storage.PictureBucket.AccessKeyId,
-            builtIn.Storage.PictureBucket.SecretAccessKey, builtIn.Storage.VideoBucket.AccessKeyId, builtIn.Storage.VideoBucket.SecretAccessKey];
+        // Storage keys have no built-in value: each data folder makes its own.
+        string[] real = [builtIn.OwnerToken, builtIn.VisitorToken];
         Assert.DoesNotContain(example, p => real.Contains(p.Value));
         foreach (var (key, value) in example.Where(p => IsSecret(p.Key)))
             Assert.True(value!.Length == 0 || value.StartsWith("change-me", StringComparison.OrdinalIgnoreCase) ||
