@@ -48,6 +48,12 @@ public sealed partial class Exhabition_Cover : Behaviour
     public Button? CollectionBtn;
     public Button? NoCollectionBtn;
 
+    /// <summary>Shown in place of the loading marker when the detail did not come: asks for it again.</summary>
+    public Button? RetryBtn;
+
+    /// <summary>The detail has been shown; liking and following need it (the owner's id, the like state).</summary>
+    private bool detailShown;
+
     public static Exhabition_Cover? Get_Instance
     {
         get
@@ -64,6 +70,9 @@ public sealed partial class Exhabition_Cover : Behaviour
         NoGoodBtn?.OnClick.AddListener(NoGood);
         CollectionBtn?.OnClick.AddListener(Collection);
         NoCollectionBtn?.OnClick.AddListener(NoCollection);
+        RetryBtn?.OnClick.AddListener(Retry);
+        // Like and follow wait for the detail, which says which of their buttons to show.
+        foreach (var button in new[] { GoodBtn, NoGoodBtn, CollectionBtn, NoCollectionBtn }) button?.GameObject.SetActive(false);
         CreateLoad();
         UIContronl.GetInstance?.Tip1?.SetActive(true);
         StartCoroutine(tip());
@@ -142,6 +151,7 @@ public sealed partial class Exhabition_Cover : Behaviour
             SetText(TypeText, "");
             Exhabition_Img = "";
             Exhabition_Music = "";
+            DetailFailed();
             return;
         }
         if (reply.Data is not JsonObject data)
@@ -152,8 +162,28 @@ public sealed partial class Exhabition_Cover : Behaviour
         ShowDetail(data);
     }
 
-    /// <summary>The request service has already shown its tip; the board keeps its scene texts and the marker.</summary>
-    public void LoadDateFail(string str) { }
+    /// <summary>The request service has already shown its tip; the board says the detail did not come and offers to
+    /// try again.</summary>
+    public void LoadDateFail(string str) => DetailFailed();
+
+    /// <summary>In place of the turning marker the board offers to ask again; a share visit has nothing to record.</summary>
+    private void DetailFailed()
+    {
+        if (Loading is { IsAlive: true }) Destroy(Loading);
+        Loading = null;
+        SetText(Exhabition_NameText, "数据加载失败！");
+        RetryBtn?.GameObject.SetActive(true);
+        if (GameManager.isShare) UIContronl.GetInstance?.LupingFail("录屏失败：展览信息加载失败");
+    }
+
+    /// <summary>The retry button: the marker turns again while the detail is asked for once more.</summary>
+    public void Retry()
+    {
+        RetryBtn?.GameObject.SetActive(false);
+        SetText(Exhabition_NameText, "展览加载中…");
+        CreateLoad();
+        LoadDate();
+    }
 
     private void ShowSample()
     {
@@ -171,6 +201,8 @@ public sealed partial class Exhabition_Cover : Behaviour
     private void ShowDetail(JsonObject data)
     {
         string? V(string key) => JsonText.Text(data, key);
+        detailShown = true;
+        RetryBtn?.GameObject.SetActive(false);
 
         GameManager.UID_Value = V(GameManager.UID_Key) ?? "";
         GameManager.Exhabition_name = V(GameManager.Exhabition_Name_key) ?? "";
@@ -209,7 +241,8 @@ public sealed partial class Exhabition_Cover : Behaviour
         SetText(GoodNum, "点赞数量:" + goodnum);
         SetText(LiulanNum, "浏览量:" + V("view_num"));
 
-        bool follows = V("follow_status") != "0";
+        // Only a status that says so counts as followed or liked: a null one is no yes.
+        bool follows = V("follow_status") is { } follow && follow != "0";
         NoCollectionBtn?.GameObject.SetActive(!follows);
         CollectionBtn?.GameObject.SetActive(follows);
         if (GameManager.isEditor)
@@ -218,7 +251,7 @@ public sealed partial class Exhabition_Cover : Behaviour
             CollectionBtn?.GameObject.SetActive(false);
         }
 
-        bool likes = V("like_status") != "0";
+        bool likes = V("like_status") is { } like && like != "0";
         NoGoodBtn?.GameObject.SetActive(!likes);
         GoodBtn?.GameObject.SetActive(likes);
 
@@ -240,10 +273,11 @@ public sealed partial class Exhabition_Cover : Behaviour
             bar.SetSizeWithCurrentAnchors(RectAxis.Vertical, height + 15);
     }
 
-    private static void Malformed(string what)
+    private void Malformed(string what)
     {
         Tip("数据加载失败");
-        Log.Warning("Exhibition detail: " + what + "; the cover board keeps what it shows");
+        Log.Warning("Exhibition detail: " + what);
+        DetailFailed();
     }
 
     public void LoadImg()

@@ -101,7 +101,11 @@ public sealed class PicContronl : Behaviour
             var slot = Slot(LoadCount);
             slot.Work_ID = LoadCount;
             if (PlaceRecord.Read(record, out var place, out string problem)) place.CopyTo(slot);
-            else Log.Warning($"PicContronl: place record {LoadCount} of page {CurrentPage} skipped ({problem}); its slot stays an empty place");
+            else
+            {
+                Log.Warning($"PicContronl: place record {LoadCount} of page {CurrentPage} skipped ({problem}); its slot shows the failure mark");
+                slot.unreadable = true;
+            }
             UIContronl.GetInstance?.AddPic(LoadCount, LoadCount);
             LoadCount++;
         }

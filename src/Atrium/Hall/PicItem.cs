@@ -67,6 +67,10 @@ public sealed class PicItem : Behaviour
     public string kuan = "";
     public string chang = "";
 
+    /// <summary>The place list gave this slot a record it could not read: the slot shows the failure mark, not an
+    /// empty place waiting for ever.</summary>
+    public bool unreadable;
+
     protected override void Start() => CreateLoad();
 
     /// <summary>Builds the loading indicators (and, on a wall, the hidden failure marker) under the placeholder.</summary>
@@ -95,7 +99,13 @@ public sealed class PicItem : Behaviour
     public void LoadPic()
     {
         ResetPose();
-        if (!GameManager.isEditor && (status == "0" || Imgurl == ""))
+        if (unreadable && GameManager.isEditor)
+        {
+            // Without a readable record there is no place to edit: the mark shows, but nothing opens.
+            ShowFailure();
+            NextStep();
+        }
+        else if (!GameManager.isEditor && (status == "0" || Imgurl == ""))
         {
             GameObject.SetActive(false);
             UIContronl.GetInstance?.Hide(Work_ID);
@@ -134,14 +144,19 @@ public sealed class PicItem : Behaviour
 
     public void PicFail(string str)
     {
+        ShowFailure();
+        // A work whose picture did not come can still be opened (its views try the picture again) and edited.
+        Tappable();
+        NextStep();
+    }
+
+    private void ShowFailure()
+    {
         Destroy(Loading);
         if (is3d) Destroy(Loading1);
         else Fail?.SetActive(true);
-        // A work whose picture did not come can still be opened (its views try the picture again) and edited.
-        Tappable();
         ResetPose();
         UIContronl.GetInstance?.LoadFail(Work_ID);
-        NextStep();
     }
 
     /// <summary>Shows the record again after the edit form has written <see cref="tex"/> and the texts.</summary>

@@ -155,7 +155,13 @@ public sealed partial class UIContronl
     private void BuildPage(string str, LibraryKind kind, Prefab? template, Transform? content, string emptyTip)
     {
         var reply = ReplyEnvelope.Parse(str);
-        if (!reply.IsSuccess) return;
+        if (!reply.IsSuccess)
+        {
+            // The counters stay, so the next pull asks for the same page again.
+            Log.Warning($"UIContronl: page {currentPage} of the material library was refused: {reply.Code} {reply.Msg}");
+            TipStr("数据加载失败", true, true);
+            return;
+        }
         // Without its page object the page did not arrive: the counters stay, so the next pull asks for it again.
         if (reply.Data is not JsonObject page)
         {
@@ -239,7 +245,8 @@ public sealed partial class UIContronl
                 WriteText(Audiourl, JsonText.Text(item, "audio") ?? "");
                 WriteText(audioname, JsonText.Text(item, "name") ?? "");
                 SetImage(AudioBtn, musict2d);
-                Music(false);
+                // The choice is made: the list closes and no file browser opens.
+                MusicLibrary(false);
                 break;
         }
     }

@@ -179,8 +179,24 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         session.Tap(WindowSession.Centre(ui.PicPanel!.Transform.Find("Card/Close")!));
         session.Until("the library to close", () => !ui.PicPanel.ActiveSelf, 5);
 
-        session.Tap(WindowSession.Centre(tile.Find("本地文件")!));
+        // Music comes from the library: the choice closes the list and opens no file browser.
         var browser = SceneManager.FindObjectOfType<FileBrowser>(true)!;
+        var music = form.Find("Body/EditScroll/Viewport/Content/Media/Column/MusicTile/Actions")!;
+        Assert.Null(music.Find("本地文件"));
+        session.Tap(WindowSession.Centre(music.Find("素材库")!));
+        session.Until("the music library", () => ui.MusicPanel!.ActiveSelf && ui.LoadAudioContent!.ChildCount > 0 &&
+            ui.LoadAudioContent.GetChild(0).GetChild(0).GameObject.ActiveSelf, 20);
+        session.Run(0.5);
+        var tune = ui.LoadAudioContent!.GetChild(0);
+        string name = tune.GetChild(1).GameObject.GetComponentInChildren<Text>(true)!.Value;
+        session.Tap(WindowSession.Centre(tune.GetChild(0)));
+        session.Run(1);
+        Assert.False(ui.MusicPanel!.ActiveSelf, "the music list stays open after the choice");
+        Assert.False(browser.IsOpen, "choosing music opened the file browser");
+        Assert.Equal(name, ui.audioname!.Value);
+        Shot(session, "edit-2b-music");
+
+        session.Tap(WindowSession.Centre(tile.Find("本地文件")!));
         session.Until("the file browser", () => browser.IsOpen, 5);
         Assert.Equal(pictures.FullName, browser.CurrentFolder);
         Assert.Equal(["..", "旧作", "草图.png", "蓝色海湾.png"], browser.Entries.Select(e => e.Name).Order(StringComparer.Ordinal));

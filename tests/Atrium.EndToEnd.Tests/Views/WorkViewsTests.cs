@@ -1,4 +1,5 @@
 using System.Numerics;
+using Atrium.Core;
 using Atrium.Cover;
 using Atrium.Engine;
 using Atrium.Engine.UI;
@@ -110,6 +111,40 @@ public sealed class WorkViewsTests(ITestOutputHelper output) : IDisposable
         session.Tap(WindowSession.Centre(question.Transform.Find("Actions/退出")!));
         Assert.True(Application.QuitRequested, "leaving was confirmed but the app goes on");
     }, editor: true);
+
+    /// <summary>A detail that does not come: the board says so where its marker turned, offers no like or follow, and a
+    /// click on its retry button, once the server answers again, brings the detail and the works.</summary>
+    [DisplayFact]
+    public void ABoardWhoseDetailDidNotComeOffersToTryAgainAndAClickBringsIt()
+    {
+        ApiProxy? proxy = null;
+        try
+        {
+            HallWindow.Run(data.FullName, 1280, 720, new() { ["Hall:Scene"] = "1" }, (session, _) =>
+            {
+                // Where the marker turned, in the picture area of the board.
+                Transform? Retry() => Exhabition_Cover.Get_Instance?.Transform.GetChild(0).GetChild(1).GetChild(0).Find("RetryBtn");
+                session.Until("the failure on the board", () => Retry() is { GameObject.ActiveInHierarchy: true }, 60);
+                var board = Exhabition_Cover.Get_Instance!;
+                Assert.Equal("数据加载失败！", board.Exhabition_NameText!.Value);
+                Assert.False(board.NoGoodBtn!.GameObject.ActiveSelf || board.NoCollectionBtn!.GameObject.ActiveSelf, "like or follow without a detail");
+                session.Run(3.5);
+                Shot(session, "views-12-detail-failed");
+
+                proxy!.Broken = null;
+                session.Tap(OnScreen(Retry()!));
+                session.Until("the detail on the board", () => board.Exhabition_NameText.Value.StartsWith("展览名称:", StringComparison.Ordinal), 30);
+                session.Until("the works", () => Works().Any(), 60);
+                Assert.True(board.NoGoodBtn.GameObject.ActiveSelf && !Retry()!.GameObject.ActiveSelf);
+                session.Run(0.5);
+                Shot(session, "views-13-detail-retried");
+            }, api: server => (proxy = new ApiProxy(server.ApiBase, GameManager.Exhabition_Cover_Url)).BaseUrl);
+        }
+        finally
+        {
+            proxy?.Dispose();
+        }
+    }
 
     private void InHall(int width, int height, Action<WindowSession> visit, bool editor = false) =>
         HallWindow.Run(data.FullName, width, height, new() { ["Hall:Scene"] = "1", ["Hall:Editor"] = editor ? "true" : "false" },

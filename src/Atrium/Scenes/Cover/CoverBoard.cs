@@ -116,6 +116,11 @@ public static class CoverBoard
         img.SizeDelta = Exhabition_Cover.CoverSize(placeholder.Width, placeholder.Height, board.Cover_MaxLengthX, board.Cover_MaxLengthY);
         board.Img = img.GameObject.GetComponent<RawImage>()!;
         board.Img.Texture = placeholder;
+        // Where the loading marker turns, a detail that did not come offers to try again.
+        var retry = Ui.PillButton(area, "RetryBtn", "重新加载", null, IconKind.BrokenPicture, Palette.Accent, M(0.17f), Font(0.08f));
+        retry.Rt().Place(Placement.Centre(M(0.6f), M(0.17f)));
+        retry.GameObject.SetActive(false);
+        board.RetryBtn = retry;
 
         var details = Ui.Rect(body, "Details");
         details.SizeDelta = new Vector2(detailsWidth, height);

@@ -1,23 +1,22 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Atrium.EndToEnd.Tests.Share;
+namespace Atrium.EndToEnd.Tests;
 
-/// <summary>An API on loopback that passes every request on to a real exhibition server, except those for one path,
-/// which it answers with a server error: a server whose one road is broken.</summary>
+/// <summary>An API on loopback that passes every request on to a real exhibition server, except those for the
+/// <see cref="Broken"/> path, which it answers with a server error: a server whose one road is broken.</summary>
 internal sealed class ApiProxy : IDisposable
 {
     private readonly HttpListener listener = new();
     private readonly HttpClient client = new();
     private readonly string target;
-    private readonly string broken;
 
     /// <param name="target">The real server's API base, ending in "/api/".</param>
     /// <param name="broken">The API path answered with a server error, such as "Gallery/placeList".</param>
-    public ApiProxy(string target, string broken)
+    public ApiProxy(string target, string? broken)
     {
         this.target = target;
-        this.broken = broken;
+        Broken = broken;
         int port;
         using (var probe = new TcpListener(IPAddress.Loopback, 0))
         {
@@ -32,6 +31,9 @@ internal sealed class ApiProxy : IDisposable
 
     /// <summary>The proxy's API base, for the app's --api.</summary>
     public string BaseUrl { get; }
+
+    /// <summary>The path answered with a server error; none when null. It may be changed while the proxy serves.</summary>
+    public volatile string? Broken;
 
     private async Task ServeAsync()
     {
@@ -54,7 +56,7 @@ internal sealed class ApiProxy : IDisposable
     {
         using var response = context.Response;
         string path = context.Request.Url!.AbsolutePath["/api/".Length..];
-        if (path == broken)
+        if (path == Broken)
         {
             response.StatusCode = 500;
             return;
