@@ -30,6 +30,9 @@ public static class HallSetup
             VideoStorage = Bucket(settings, "Storage:Videos:", server, server?.VideoBucket),
             UploadTimeoutSeconds = AppSettings.Seconds(settings, "Storage:UploadTimeoutSeconds") is > 0 and var t ? t : 30,
         };
+        // An address that is no web address cannot work: say so now rather than at the first upload.
+        if ((HallSettings.Current.PictureStorage.BadAddress("Storage:Pictures:") ?? HallSettings.Current.VideoStorage.BadAddress("Storage:Videos:")) is { } bad)
+            throw new ArgumentException(bad);
         GameManager.ResetSharedState();
         Log.RegisterSecret(token);
         foreach (var bucket in new[] { HallSettings.Current.PictureStorage, HallSettings.Current.VideoStorage })

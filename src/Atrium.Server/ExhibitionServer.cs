@@ -66,10 +66,11 @@ public static class ExhibitionServer
             var media = new MediaServer(
                 new ImageResizer(options.Media.MaxSourcePixels, options.Media.JpegQuality),
                 new VideoStill(ffmpeg, options.Media.JpegQuality),
-                new VariantCache(Path.Combine(dataFolder, "cache"), Math.Max(2, Environment.ProcessorCount)),
+                new VariantCache(Path.Combine(dataFolder, "cache"), Math.Max(2, Environment.ProcessorCount), options.Media.CacheMaxBytes),
                 options.Media.CacheMaxAgeSeconds, options.Media.MaxOutputSide);
             var objects = new ObjectStore(database, Path.Combine(dataFolder, "storage"));
-            objects.RemoveUnfinished();
+            objects.RemoveUnfinished(logger);
+            var uploads = new MultipartUploads(database, objects, TimeSpan.FromHours(options.Storage.StaleUploadHours));
             var auth = new Authenticator(users);
 
             var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -82,7 +83,7 @@ public static class ExhibitionServer
                 new StoreApi(auth, materials, urls, options.PageSize),
                 logger);
             app.MapMethods("/media/{**path}", ["GET", "HEAD"], context => media.ServeAsync(context, mediaFolder, MediaPath.FromRequest(context, "/media/")));
-            StorageRoutes.Map(app, options.Storage, objects, media, logger);
+            StorageRoutes.Map(app, options.Storage, objects, uploads, media, Directory.GetCreationTimeUtc(dataFolder), logger);
 
             await app.StartAsync(ct);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -93,15 +94,45 @@ public sealed class MediaTests(ServerFixture fixture)
         Assert.Equal(HttpStatusCode.NotModified, revalidated.StatusCode);
     }
 
-    [Fact]
-    public async Task Video_still_is_a_jpeg_400_high()
+    /// <summary>A 960 × 540 test video in the media folder; returns its media path.</summary>
+    private string Video()
     {
-        var (reply, body) = await GetAsync("media/video/v04.mp4?x-oss-process=video/snapshot,t_1000,m_fast,h_400");
+        var path = Path.Combine(MediaFolder, "test", "still960.mp4");
+        lock (fixture)
+        {
+            if (!File.Exists(path))
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                using var ffmpeg = Process.Start(new ProcessStartInfo("ffmpeg",
+                    ["-hide_banner", "-loglevel", "error", "-f", "lavfi", "-i", "testsrc=size=960x540:rate=10", "-t", "2", "-pix_fmt", "yuv420p", "-y", path]))!;
+                ffmpeg.WaitForExit();
+                Assert.Equal(0, ffmpeg.ExitCode);
+            }
+        }
+        return "media/test/still960.mp4";
+    }
+
+    public static TheoryData<bool, string, int, int> Stills => new()
+    {
+        // The hall asks for 400 high: a larger video shrinks keeping its shape, the seeded 320 × 180 one stays as it is.
+        { true, "h_400", 711, 400 },
+        { false, "h_400", 320, 180 },
+        { true, "w_480", 480, 270 },
+        // Both sides give that shape, shrunk to fit the video rather than enlarged.
+        { true, "w_400,h_300", 400, 300 },
+        { true, "w_8192,h_8192", 540, 540 },
+        { false, "w_8192", 320, 180 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stills))]
+    public async Task Video_stills_are_jpegs_scaled_like_pictures_never_beyond_the_video(bool large, string size, int width, int height)
+    {
+        var video = large ? Video() : "media/video/v04.mp4";
+        var (reply, body) = await GetAsync($"{video}?x-oss-process=video/snapshot,t_1000,m_fast,{size}");
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
         Assert.Equal("image/jpeg", reply.Content.Headers.ContentType!.MediaType);
-        var (width, height) = SizeOf(body);
-        Assert.Equal(400, height);
-        Assert.InRange(width, 700, 720);
+        Assert.Equal((width, height), SizeOf(body));
     }
 
     public static TheoryData<string, HttpStatusCode> BadMedia => new()

@@ -1,6 +1,5 @@
 using System.Net;
 using Amazon;
-using Amazon.Runtime;
 using Amazon.S3;
 using Amazon.S3.Model;
 using Atrium.Server.Hosting;
@@ -11,22 +10,8 @@ namespace Atrium.Server.Tests;
 [Collection(ServerCollection.Name)]
 public sealed class StorageTests(ServerFixture fixture)
 {
-    private AmazonS3Client Client(StorageBucket bucket, string? secret = null, bool defaults = false)
-    {
-        var config = new AmazonS3Config
-        {
-            ServiceURL = fixture.Server.StorageEndpoint,
-            ForcePathStyle = true,
-            AuthenticationRegion = bucket.Region,
-            MaxErrorRetry = 0,
-        };
-        if (!defaults)
-        {
-            config.RequestChecksumCalculation = RequestChecksumCalculation.WHEN_REQUIRED;
-            config.ResponseChecksumValidation = ResponseChecksumValidation.WHEN_REQUIRED;
-        }
-        return new AmazonS3Client(new BasicAWSCredentials(bucket.AccessKeyId, secret ?? bucket.SecretAccessKey), config);
-    }
+    private AmazonS3Client Client(StorageBucket bucket, string? secret = null, bool defaults = false) =>
+        S3Clients.For(fixture.Server, bucket, secret, defaults);
 
     private static byte[] Jpeg(int width, int height)
     {

@@ -24,6 +24,11 @@ public sealed class ApiRequest
             {
                 throw new ApiException(ApiCodes.BadInput, "请求格式错误：表单无法读取");
             }
+            catch (Exception e) when (e is NotSupportedException or ArgumentException)
+            {
+                // A charset the platform will not decode (UTF-7, say).
+                throw new ApiException(ApiCodes.BadInput, "请求格式错误：不支持表单的字符集");
+            }
             // Form fields win over the query: the hall sends everything in the form.
             foreach (var (key, value) in form) fields[key] = value.Count > 0 ? value[0] ?? "" : "";
         }

@@ -100,6 +100,26 @@ internal static class Migrator
             (6, '5', '雕塑（装置）', 5), (7, '6', '服装', 6), (8, '7', '教育', 7), (9, '8', '儿童', 8), (10, '9', 'NFT', 9)
         ON CONFLICT DO NOTHING;
         """,
+        """
+        ALTER TABLE stored_objects RENAME COLUMN md5 TO etag;
+        -- The object's bytes: a file named once per stored version, so a row and its file change together.
+        -- Null for objects stored before, whose file the store adopts on start.
+        ALTER TABLE stored_objects ADD COLUMN blob TEXT;
+        CREATE TABLE multipart_uploads (
+            upload_id TEXT PRIMARY KEY,
+            bucket TEXT NOT NULL,
+            key TEXT NOT NULL,
+            content_type TEXT NOT NULL,
+            created_at TEXT NOT NULL);
+        CREATE TABLE multipart_parts (
+            upload_id TEXT NOT NULL REFERENCES multipart_uploads(upload_id) ON DELETE CASCADE,
+            part_number INTEGER NOT NULL,
+            size INTEGER NOT NULL,
+            etag TEXT NOT NULL,
+            blob TEXT NOT NULL,
+            updated_at TEXT NOT NULL,
+            PRIMARY KEY (upload_id, part_number));
+        """,
     ];
 
     /// <summary>Applies the missing steps; a server and an admin command starting at once apply each step once.</summary>

@@ -5,21 +5,41 @@ using System.Text;
 namespace Atrium.Server.Media;
 
 /// <summary>
-/// Processed variants of media files on disk, keyed by source, its version and the processing asked for. Equal requests
-/// that arrive together share one production; productions run a few at a time.
+/// Processed variants of media files on disk, keyed by source, its version and the processing asked for, within a size
+/// limit: the least recently used variants are deleted first (never the newest one, so a single variant larger than
+/// the limit is still served). Equal requests that arrive together share one production; productions run a few at a
+/// time; a failed production is remembered for a minute, so asking again costs nothing.
 /// </summary>
 public sealed class VariantCache
 {
+    private const int MaxRememberedFailures = 10_000;
+    private static readonly TimeSpan FailureMemory = TimeSpan.FromMinutes(1);
     private static readonly string[] Extensions = [".jpg", ".png"];
-    private readonly string folder;
-    private readonly SemaphoreSlim gate;
-    private readonly ConcurrentDictionary<string, Lazy<Task<string?>>> inflight = new();
 
-    public VariantCache(string folder, int concurrency)
+    private readonly string folder;
+    private readonly long maxBytes;
+    private readonly SemaphoreSlim gate;
+    private readonly ConcurrentDictionary<string, Lazy<Task<bool>>> inflight = new();
+    private readonly Lock sync = new();
+    private readonly Dictionary<string, LinkedListNode<Entry>> entries = [];
+    private readonly LinkedList<Entry> recency = new();
+    private readonly Dictionary<string, Failure> failures = [];
+    private long bytes;
+
+    public VariantCache(string folder, int concurrency, long maxBytes)
     {
         this.folder = folder;
+        this.maxBytes = maxBytes;
         gate = new SemaphoreSlim(concurrency);
         Directory.CreateDirectory(folder);
+        // The variants of earlier runs count from the oldest; pieces of productions that never finished go.
+        foreach (var file in new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).OrderBy(f => f.LastWriteTimeUtc).ToList())
+        {
+            var key = Path.GetFileNameWithoutExtension(file.Name);
+            if (Extensions.Contains(file.Extension) && !key.Contains('.')) Add(key, file.FullName, file.Length);
+            else file.Delete();
+        }
+        lock (sync) Evict();
     }
 
     /// <summary>Key of a variant of <paramref name="source"/>: changes whenever the file does.</summary>
@@ -31,41 +51,70 @@ public sealed class VariantCache
     }
 
     /// <summary>
-    /// The cached file of <paramref name="key"/>, made with <paramref name="produce"/> when missing. The producer gets a
-    /// path without extension and returns the extension it wrote (".jpg" or ".png"), or null when no variant is needed.
+    /// The cached variant of <paramref name="key"/>, opened for reading, made with <paramref name="produce"/> when
+    /// missing; null when no variant is needed. The producer gets a path without extension and returns the extension
+    /// it wrote (".jpg" or ".png"), or null.
     /// </summary>
-    public async Task<string?> GetAsync(string key, Func<string, Task<string?>> produce)
+    public async Task<FileStream?> OpenAsync(string key, Func<string, Task<string?>> produce)
     {
-        var existing = Find(key);
-        if (existing != null) return existing;
-        var lazy = inflight.GetOrAdd(key, k => new Lazy<Task<string?>>(() => ProduceAsync(k, produce)));
-        try
+        for (var attempt = 0; attempt < 3; attempt++)
         {
-            return await lazy.Value;
+            if (TryOpen(key) is { } cached) return cached;
+            lock (sync)
+            {
+                if (failures.TryGetValue(key, out var failure) && failure.Until > DateTime.UtcNow)
+                    throw new MediaException(failure.Status, failure.Message);
+            }
+            var lazy = inflight.GetOrAdd(key, k => new Lazy<Task<bool>>(() => ProduceAsync(k, produce)));
+            bool made;
+            try
+            {
+                made = await lazy.Value;
+            }
+            finally
+            {
+                inflight.TryRemove(new KeyValuePair<string, Lazy<Task<bool>>>(key, lazy));
+            }
+            if (!made) return null;
         }
-        finally
-        {
-            inflight.TryRemove(new KeyValuePair<string, Lazy<Task<string?>>>(key, lazy));
-        }
+        // Made and evicted again before it could be opened, three times: the cache is far too small for its load.
+        throw new MediaException(StatusCodes.Status503ServiceUnavailable, "处理结果缓存已满，请稍后再试");
     }
 
-    private async Task<string?> ProduceAsync(string key, Func<string, Task<string?>> produce)
+    private async Task<bool> ProduceAsync(string key, Func<string, Task<string?>> produce)
     {
         await gate.WaitAsync();
         try
         {
-            var existing = Find(key);
-            if (existing != null) return existing;
+            lock (sync)
+            {
+                if (entries.ContainsKey(key)) return true;
+            }
             var final = PathOf(key);
             Directory.CreateDirectory(Path.GetDirectoryName(final)!);
             var temp = $"{final}.{Guid.NewGuid():N}.tmp";
             try
             {
                 // Producers write under the temporary name (plus extension) so a half-written variant is never served.
-                var extension = await produce(temp);
-                if (extension is null) return null;
-                File.Move(temp + extension, final + extension, overwrite: true);
-                return final + extension;
+                string? extension;
+                try
+                {
+                    extension = await produce(temp);
+                }
+                catch (MediaException e)
+                {
+                    Remember(key, e);
+                    throw;
+                }
+                if (extension is null) return false;
+                var size = new FileInfo(temp + extension).Length;
+                lock (sync)
+                {
+                    File.Move(temp + extension, final + extension, overwrite: true);
+                    Add(key, final + extension, size);
+                    Evict();
+                }
+                return true;
             }
             finally
             {
@@ -78,13 +127,68 @@ public sealed class VariantCache
         }
     }
 
-    private string? Find(string key)
+    private FileStream? TryOpen(string key)
     {
-        var path = PathOf(key);
-        foreach (var e in Extensions)
-            if (File.Exists(path + e)) return path + e;
-        return null;
+        lock (sync)
+        {
+            if (!entries.TryGetValue(key, out var node)) return null;
+            try
+            {
+                var stream = new FileStream(node.Value.Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1,
+                    FileOptions.Asynchronous | FileOptions.SequentialScan);
+                recency.Remove(node);
+                recency.AddLast(node);
+                return stream;
+            }
+            catch (FileNotFoundException)
+            {
+                // Deleted from outside: make it again.
+                Remove(node);
+                return null;
+            }
+        }
+    }
+
+    private void Add(string key, string path, long size)
+    {
+        if (entries.TryGetValue(key, out var old)) Remove(old);
+        entries[key] = recency.AddLast(new Entry(path, size));
+        bytes += size;
+    }
+
+    private void Remove(LinkedListNode<Entry> node)
+    {
+        recency.Remove(node);
+        entries.Remove(Path.GetFileNameWithoutExtension(node.Value.Path));
+        bytes -= node.Value.Size;
+    }
+
+    /// <summary>Deletes the least recently used variants until the cache fits its limit (or only the newest is left).</summary>
+    private void Evict()
+    {
+        while (bytes > maxBytes && recency.Count > 1)
+        {
+            var oldest = recency.First!;
+            Remove(oldest);
+            File.Delete(oldest.Value.Path);
+        }
+    }
+
+    private void Remember(string key, MediaException e)
+    {
+        lock (sync)
+        {
+            var now = DateTime.UtcNow;
+            if (failures.Count >= MaxRememberedFailures)
+                foreach (var expired in failures.Where(f => f.Value.Until <= now).Select(f => f.Key).ToList()) failures.Remove(expired);
+            if (failures.Count >= MaxRememberedFailures) failures.Clear();
+            failures[key] = new Failure(e.Status, e.Message, now + FailureMemory);
+        }
     }
 
     private string PathOf(string key) => Path.Combine(folder, key[..2], key);
+
+    private sealed record Entry(string Path, long Size);
+
+    private sealed record Failure(int Status, string Message, DateTime Until);
 }

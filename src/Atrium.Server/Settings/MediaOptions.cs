@@ -15,6 +15,9 @@ public sealed class MediaOptions
     /// <summary>Seconds clients may keep a media reply.</summary>
     public int CacheMaxAgeSeconds { get; set; } = 86400;
 
+    /// <summary>Most bytes the cache of resized pictures and stills may hold; the least recently used go first.</summary>
+    public long CacheMaxBytes { get; set; } = 2L * 1024 * 1024 * 1024;
+
     /// <summary>JPEG quality of resized pictures and video stills.</summary>
     public int JpegQuality { get; set; } = 85;
 }

@@ -9,6 +9,9 @@ public sealed class StorageOptions
     /// <summary>Largest difference between the request's signing time and the server clock.</summary>
     public int MaxClockSkewMinutes { get; set; } = 15;
 
+    /// <summary>Hours after which a multipart upload that was neither completed nor aborted is removed with its parts.</summary>
+    public int StaleUploadHours { get; set; } = 24;
+
     /// <summary>The bucket of pictures; its key is made for the data folder at first start unless set here.</summary>
     public BucketOptions PictureBucket { get; set; } = new() { Name = "atrium-pictures" };
 

@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace Atrium.Server.Storage;
 
 /// <summary>
-/// Receives a PUT body into a stream and checks it against its signature: a plain body against its SHA-256, or an
-/// aws-chunked body chunk by chunk, each chunk signature chained from the previous one.
+/// Receives a request body and checks it against its signature: a plain body against its SHA-256, or an aws-chunked
+/// body chunk by chunk, each chunk signature chained from the previous one.
 /// </summary>
 internal sealed class PayloadReceiver(long maxBytes)
 {
@@ -15,7 +16,45 @@ internal sealed class PayloadReceiver(long maxBytes)
     private const string UnsignedChunksTrailer = "STREAMING-UNSIGNED-PAYLOAD-TRAILER";
     private const string Unsigned = "UNSIGNED-PAYLOAD";
 
-    /// <summary>Writes the object's bytes to <paramref name="output"/>; returns their count and MD5 (hex).</summary>
+    /// <summary>Marks a request whose body has been read to its end.</summary>
+    public const string BodyRead = "atrium.body-read";
+
+    /// <summary>Whether the request says a body follows its headers.</summary>
+    public static bool DeclaresBody(HttpRequest request) => request.ContentLength > 0 || request.Headers.TransferEncoding.Count > 0;
+
+    /// <summary>Receives the body into the new file <paramref name="path"/> and hands its size and MD5 (hex) to
+    /// <paramref name="commit"/>; the file is removed unless the commit succeeds.</summary>
+    public async Task<string> StoreAsync(HttpContext context, SignedRequest signed, string path, Action<long, string> commit)
+    {
+        // Lift the server's body limit for this request to the object limit plus room for the chunk framing.
+        var limit = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (limit is { IsReadOnly: false }) limit.MaxRequestBodySize = maxBytes + maxBytes / 50 + 64 * 1024;
+        var committed = false;
+        try
+        {
+            long size;
+            string md5;
+            await using (var output = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true))
+                (size, md5) = await ReceiveAsync(context.Request, signed, output, context.RequestAborted);
+            commit(size, md5);
+            committed = true;
+            return md5;
+        }
+        finally
+        {
+            if (!committed) File.Delete(path);
+        }
+    }
+
+    /// <summary>The whole (small) body, checked like any other.</summary>
+    public async Task<byte[]> ReadAllAsync(HttpContext context, SignedRequest signed)
+    {
+        using var buffer = new MemoryStream();
+        await ReceiveAsync(context.Request, signed, buffer, context.RequestAborted);
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes the body's bytes to <paramref name="output"/>; returns their count and MD5 (hex).</summary>
     public async Task<(long Size, string Md5)> ReceiveAsync(HttpRequest request, SignedRequest signed, Stream output, CancellationToken ct)
     {
         using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
@@ -23,7 +62,7 @@ internal sealed class PayloadReceiver(long maxBytes)
         async ValueTask Write(ReadOnlyMemory<byte> data)
         {
             size += data.Length;
-            if (size > maxBytes) throw TooLarge();
+            if (size > maxBytes) throw TooLarge(maxBytes);
             md5.AppendData(data.Span);
             await output.WriteAsync(data, ct);
         }
@@ -38,13 +77,13 @@ internal sealed class PayloadReceiver(long maxBytes)
                     throw new S3Exception(400, "IncompleteBody", $"x-amz-decoded-content-length says {declared} bytes but {size} arrived.");
                 break;
             case Unsigned:
-                if (request.ContentLength > maxBytes) throw TooLarge();
+                if (request.ContentLength > maxBytes) throw TooLarge(maxBytes);
                 await reader.CopyRestAsync(Write, ct);
                 break;
             default:
                 if (signed.PayloadHash.Length != 64 || !signed.PayloadHash.All(Uri.IsHexDigit))
                     throw new S3Exception(400, "InvalidArgument", "x-amz-content-sha256 must be a SHA-256 in hex or a known payload form.");
-                if (request.ContentLength > maxBytes) throw TooLarge();
+                if (request.ContentLength > maxBytes) throw TooLarge(maxBytes);
                 using (var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
                 {
                     await reader.CopyRestAsync(async data =>
@@ -58,6 +97,7 @@ internal sealed class PayloadReceiver(long maxBytes)
                 break;
         }
 
+        request.HttpContext.Items[BodyRead] = true;
         var digest = md5.GetHashAndReset();
         var contentMd5 = request.Headers.ContentMD5.ToString();
         if (contentMd5.Length > 0 && contentMd5 != Convert.ToBase64String(digest))
@@ -70,7 +110,7 @@ internal sealed class PayloadReceiver(long maxBytes)
         var text = request.Headers["x-amz-decoded-content-length"].ToString();
         if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var length))
             throw new S3Exception(411, "MissingContentLength", "You must provide x-amz-decoded-content-length with an aws-chunked body.");
-        if (length > maxBytes) throw TooLarge();
+        if (length > maxBytes) throw TooLarge(maxBytes);
         return length;
     }
 
@@ -141,7 +181,7 @@ internal sealed class PayloadReceiver(long maxBytes)
             throw new S3Exception(403, "SignatureDoesNotMatch", "The trailer signature does not match.");
     }
 
-    private S3Exception TooLarge() =>
+    internal static S3Exception TooLarge(long maxBytes) =>
         new(400, "EntityTooLarge", $"Your proposed upload exceeds the maximum allowed object size of {maxBytes} bytes.",
             new Dictionary<string, string> { ["MaxSizeAllowed"] = maxBytes.ToString(CultureInfo.InvariantCulture) });
 }

@@ -10,14 +10,14 @@ internal static class S3Error
     {
         var body = new XElement("Error",
             new XElement("Code", error.Code),
-            new XElement("Message", error.Message),
-            new XElement("Resource", resource),
+            new XElement("Message", S3Xml.Safe(error.Message)),
+            new XElement("Resource", S3Xml.Safe(resource)),
             new XElement("RequestId", context.TraceIdentifier));
-        foreach (var (name, value) in error.Details) body.Add(new XElement(name, value));
-        var text = new XDocument(new XDeclaration("1.0", "UTF-8", null), body).Declaration + "\n" + body.ToString(SaveOptions.DisableFormatting);
+        foreach (var (name, value) in error.Details) body.Add(new XElement(name, S3Xml.Safe(value)));
         context.Response.StatusCode = error.Status;
         context.Response.ContentType = "application/xml";
         context.Response.Headers.Date = DateTime.UtcNow.ToString("R", CultureInfo.InvariantCulture);
-        await context.Response.WriteAsync(text, context.RequestAborted);
+        foreach (var (name, value) in error.Headers) context.Response.Headers[name] = value;
+        await context.Response.WriteAsync(S3Xml.Document(body), context.RequestAborted);
     }
 }

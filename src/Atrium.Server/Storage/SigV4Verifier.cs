@@ -15,8 +15,7 @@ public sealed class SigV4Verifier(IReadOnlyList<BucketOptions> keys, TimeSpan ma
         if (!authorization.StartsWith(SigV4.Algorithm + " ", StringComparison.Ordinal))
             throw Malformed("Only AWS4-HMAC-SHA256 signatures are supported.");
 
-        var parts = authorization[(SigV4.Algorithm.Length + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
-            .Select(p => p.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1], StringComparer.Ordinal);
+        var parts = Fields(authorization[(SigV4.Algorithm.Length + 1)..]);
         if (!parts.TryGetValue("Credential", out var credential) || !parts.TryGetValue("SignedHeaders", out var signedHeaders)
             || !parts.TryGetValue("Signature", out var signature))
             throw Malformed("The authorization header needs Credential, SignedHeaders and Signature.");
@@ -43,7 +42,12 @@ public sealed class SigV4Verifier(IReadOnlyList<BucketOptions> keys, TimeSpan ma
         if (date != amzDate[..8] || service != "s3" || terminal != "aws4_request")
             throw Malformed($"The credential scope {date}/{region}/{service}/{terminal} does not match the request.");
         if (region != key.Region)
-            throw Malformed($"The authorization header is malformed; the region '{region}' is wrong; expecting '{key.Region}'.");
+            throw new S3Exception(400, "AuthorizationHeaderMalformed",
+                $"The authorization header is malformed; the region '{region}' is wrong; expecting '{key.Region}'.",
+                new Dictionary<string, string> { ["Region"] = key.Region })
+            {
+                Headers = new Dictionary<string, string> { ["x-amz-bucket-region"] = key.Region },
+            };
 
         var headerNames = signedHeaders.Split(';');
         if (!headerNames.Contains("host")) throw Malformed("The host header must be signed.");
@@ -59,6 +63,19 @@ public sealed class SigV4Verifier(IReadOnlyList<BucketOptions> keys, TimeSpan ma
             throw new S3Exception(403, "SignatureDoesNotMatch",
                 "The request signature we calculated does not match the signature you provided. Check your key and signing method.");
         return new SignedRequest(key, signingKey, amzDate, scope, expected, payloadHash);
+    }
+
+    /// <summary>The "Name=value" fields of the header after the algorithm; each may appear once.</summary>
+    private static Dictionary<string, string> Fields(string text)
+    {
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var field in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var eq = field.IndexOf('=');
+            if (eq <= 0) throw Malformed($"The authorization header field '{field}' is not Name=value.");
+            if (!fields.TryAdd(field[..eq], field[(eq + 1)..])) throw Malformed($"The authorization header names {field[..eq]} more than once.");
+        }
+        return fields;
     }
 
     private static string CanonicalRequest(HttpRequest request, string[] headerNames, string signedHeaders, string payloadHash)

@@ -4,6 +4,8 @@ namespace Atrium.Core;
 /// and the public base address its objects are served at.</summary>
 public sealed class BucketSettings
 {
+    private string publicBaseUrl = "";
+
     /// <summary>The storage service's endpoint, e.g. "http://127.0.0.1:5080" (path-style buckets).</summary>
     public string Endpoint { get; set; } = "";
 
@@ -16,11 +18,31 @@ public sealed class BucketSettings
 
     public string BucketName { get; set; } = "";
 
-    /// <summary>Public address of the bucket's objects, ending in "/"; the uploaded object's URL is this + its key.</summary>
-    public string PublicBaseUrl { get; set; } = "";
+    /// <summary>Public address of the bucket's objects, ending in "/" (added when the setting lacks it); the uploaded
+    /// object's URL is this + its key.</summary>
+    public string PublicBaseUrl
+    {
+        get => publicBaseUrl;
+        set => publicBaseUrl = value.Length > 0 && !value.EndsWith('/') ? value + "/" : value;
+    }
 
-    /// <summary>What is missing for an upload, or null when the bucket is fully configured.</summary>
-    public string? Missing(string settingsPrefix)
+    /// <summary>What keeps the bucket from taking uploads (a setting missing, an address that is no web address), or
+    /// null when it is fully configured.</summary>
+    public string? Problem(string settingsPrefix) => Missing(settingsPrefix) ?? BadAddress(settingsPrefix);
+
+    /// <summary>The first address setting that is set but is no http or https address, described; null when there is none.</summary>
+    public string? BadAddress(string settingsPrefix)
+    {
+        foreach (var (name, value) in new[] { ("Endpoint", Endpoint), ("PublicBaseUrl", PublicBaseUrl) })
+        {
+            if (value.Length == 0 || (Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0))
+                continue;
+            return $"{settingsPrefix}{name} must be an http:// or https:// address, not \"{value}\"";
+        }
+        return null;
+    }
+
+    private string? Missing(string settingsPrefix)
     {
         var missing = new List<string>();
         if (Endpoint.Length == 0) missing.Add("Endpoint");

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using Amazon.Runtime;
 using Amazon.S3;
@@ -56,7 +57,7 @@ public sealed partial class HttpHelper
         var stream = new MemoryStream(bt, writable: false);
         try
         {
-            if (bucket.Missing(settingsPrefix) is { } missing) throw new InvalidOperationException(missing);
+            if (bucket.Problem(settingsPrefix) is { } problem) throw new InvalidOperationException(problem);
             using var client = StorageClient(bucket);
             string fileName = ObjectKey("", extension, UploadClock());
             var request = new PutObjectRequest
@@ -66,10 +67,14 @@ public sealed partial class HttpHelper
                 InputStream = stream,
                 AutoCloseStream = false,
             };
-            // Success waits for the service to accept the object as well as for the last bytes to be reported sent:
-            // a refused upload (a wrong key, say) is a failure only, never a URL of an object that does not exist.
-            if (!Transfer(client, request, bt.Length, TimeSpan.FromSeconds(HallSettings.Current.UploadTimeoutSeconds)))
+            // Success waits for the service to accept the object as well as for the last bytes to be reported sent,
+            // and for what it stored to be the bytes sent: a refused or garbled upload (a wrong key, a service that
+            // mishandles the body) is a failure only, never a URL of an object that is not the picture.
+            var stallLimit = TimeSpan.FromSeconds(HallSettings.Current.UploadTimeoutSeconds);
+            var (complete, etag) = Transfer(client, request, bt.Length, stallLimit);
+            if (!complete)
                 throw new InvalidOperationException($"the upload of {bt.Length} bytes ended without the complete transfer being reported");
+            Verify(client, request, bt, etag, stallLimit);
             Success?.Invoke(bucket.PublicBaseUrl + folder + fileName);
         }
         catch (Exception e)
@@ -87,7 +92,7 @@ public sealed partial class HttpHelper
     /// reported the complete transfer (all of a non-empty body sent). The client sends on a worker and raises its
     /// progress reports on other workers, possibly after the put has returned, so a missing last report is awaited
     /// briefly. A transfer that goes <paramref name="stallLimit"/> without a report or an end is cancelled and fails.</summary>
-    private static bool Transfer(AmazonS3Client client, PutObjectRequest request, long bytes, TimeSpan stallLimit)
+    private static (bool Complete, string ETag) Transfer(AmazonS3Client client, PutObjectRequest request, long bytes, TimeSpan stallLimit)
     {
         using var events = new BlockingCollection<TransferEvent>();
         using var cancel = new CancellationTokenSource();
@@ -111,8 +116,25 @@ public sealed partial class HttpHelper
         }
         if (stalled && put.IsCanceled)
             throw new TimeoutException($"the upload made no progress for {stallLimit.TotalSeconds:0.#} s and was cancelled");
-        put.GetAwaiter().GetResult();
-        return complete;
+        return (complete, put.GetAwaiter().GetResult().ETag ?? "");
+    }
+
+    /// <summary>Checks that the service stored the bytes sent. A plain put's ETag is the MD5 of the object; a service
+    /// whose ETag is something else (an encrypting one, say) is asked for the stored object's size instead.</summary>
+    private static void Verify(AmazonS3Client client, PutObjectRequest request, byte[] bt, string etag, TimeSpan limit)
+    {
+        var tag = etag.Trim('"');
+        if (tag.Length == 32 && tag.All(Uri.IsHexDigit))
+        {
+            var md5 = Convert.ToHexStringLower(MD5.HashData(bt));
+            if (!tag.Equals(md5, StringComparison.OrdinalIgnoreCase))
+                throw new InvalidDataException($"the storage service stored other bytes than the {bt.Length} sent: its ETag {tag} is not their MD5 {md5}");
+            return;
+        }
+        using var cancel = new CancellationTokenSource(limit);
+        var stored = client.GetObjectMetadataAsync(request.BucketName, request.Key, cancel.Token).GetAwaiter().GetResult();
+        if (stored.ContentLength != bt.Length)
+            throw new InvalidDataException($"the storage service stored {stored.ContentLength} bytes, not the {bt.Length} sent");
     }
 
     // A report that arrives after the calling thread stopped listening has no one to tell (a disposed collection

@@ -1,8 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
+using Atrium.App;
 using Atrium.Core;
 using Atrium.Engine;
 using Atrium.Net;
+using Microsoft.Extensions.Configuration;
 
 namespace Atrium.Tests.Editing;
 
@@ -144,5 +146,48 @@ public sealed class UploadTests : IDisposable
         Assert.Equal(4096, HttpHelper.GetCallbackResponse(body).Length);
         Assert.False(body.CanRead);
         Assert.Equal("", HttpHelper.GetCallbackResponse(null));
+    }
+
+    [Fact]
+    public async Task APublicBaseAddressWithoutItsFinalSlashStillNamesTheUploadedObject()
+    {
+        var bucket = HallSettings.Current.PictureStorage;
+        bucket.PublicBaseUrl = loopback.Server.PictureBucket.PublicBaseUrl.TrimEnd('/');
+        var bytes = HallFixture.Png(40, 30);
+        UploadPic(bytes);
+        var url = Assert.Single(successes);
+        Assert.StartsWith(loopback.Server.PictureBucket.PublicBaseUrl + "ossPicUplaod/", url);
+        Assert.Equal(bytes, await Served(url));
+    }
+
+    public static TheoryData<string?, string> Garbling => new()
+    {
+        // The ETag says what was kept: the framing of the signed chunks along with the picture.
+        { null, "is not their MD5" },
+        // No MD5 to compare: the size of what was kept gives it away.
+        { "0123456789abcdef-1", "stored" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Garbling))]
+    public void AStorageThatKeepsOtherBytesThanWereSentFailsTheUpload(string? etag, string expected)
+    {
+        using var careless = new CarelessStorage(etag);
+        HallSettings.Current.PictureStorage.Endpoint = careless.Endpoint;
+        UploadPic(HallFixture.Png(200, 150));
+        Assert.Empty(successes);
+        Assert.Contains(expected, Assert.Single(failures));
+    }
+
+    [Theory]
+    [InlineData("Storage:Pictures:Endpoint", "ftp://127.0.0.1:21")]
+    [InlineData("Storage:Pictures:PublicBaseUrl", "127.0.0.1:5080/oss/atrium-pictures/")]
+    [InlineData("Storage:Videos:Endpoint", "file:///tmp/storage")]
+    public void TheAppRefusesAStorageAddressThatIsNoWebAddressAtStart(string setting, string value)
+    {
+        var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [setting] = value }).Build();
+        var e = Assert.Throws<ArgumentException>(() => HallSetup.Apply(settings, loopback.Server.ApiBase, loopback.Server));
+        Assert.Contains(setting, e.Message);
+        Assert.Contains(value, e.Message);
     }
 }

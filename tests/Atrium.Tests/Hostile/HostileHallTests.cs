@@ -92,9 +92,9 @@ public sealed class HostileHallTests
         Add(HallPaths.Submission, EditFailed + "：ok", false, Faults.CodeMissing, Faults.CodeZero, Faults.CodeText200);
         Add(HallPaths.Submission, "编辑成功", true, Faults.DataMissing, Faults.DataNull, Faults.DataWrongShape, Faults.NullValues);
 
-        Add(HallPaths.Upload, NoUpload, false, [.. someTransport, Faults.NotFound, Faults.NoAnswer]);
-        // The storage's head is its answer: an object it accepted is stored.
-        Add(HallPaths.Upload, "编辑成功", true, Faults.StallOnLoopback);
+        // A storage whose answer carries no ETag, and which cannot show the object either, has not been seen to store
+        // the picture: the upload fails rather than name an object that may not hold it.
+        Add(HallPaths.Upload, NoUpload, false, [.. someTransport, Faults.NotFound, Faults.NoAnswer, Faults.StallOnLoopback]);
 
         foreach (var social in new[] { HallPaths.Like, HallPaths.Follow })
         {

@@ -1,0 +1,138 @@
+using System.Net;
+using System.Security.Cryptography;
+using Amazon.S3;
+using Amazon.S3.Model;
+using Atrium.Server.Hosting;
+
+namespace Atrium.Server.Tests;
+
+/// <summary>Uploads in parts, as standard clients send anything above a few megabytes.</summary>
+[Collection(ServerCollection.Name)]
+public sealed class MultipartTests(ServerFixture fixture) : IDisposable
+{
+    private const int MiB = 1024 * 1024;
+    private readonly AmazonS3Client client = S3Clients.For(fixture.Server, fixture.Server.PictureBucket);
+
+    private StorageBucket Bucket => fixture.Server.PictureBucket;
+
+    public void Dispose() => client.Dispose();
+
+    private int StoredFiles() => Directory.GetFiles(Path.Combine(fixture.DataFolder, "storage"), "*", SearchOption.AllDirectories).Length;
+
+    private async Task<string> StartAsync(string key) =>
+        (await client.InitiateMultipartUploadAsync(new InitiateMultipartUploadRequest { BucketName = Bucket.Name, Key = key })).UploadId;
+
+    private async Task<PartETag> PartAsync(string key, string upload, int number, byte[] bytes)
+    {
+        using var stream = new MemoryStream(bytes);
+        var reply = await client.UploadPartAsync(new UploadPartRequest
+            { BucketName = Bucket.Name, Key = key, UploadId = upload, PartNumber = number, InputStream = stream, PartSize = bytes.Length });
+        Assert.Equal(Convert.ToHexStringLower(MD5.HashData(bytes)), reply.ETag.Trim('"'));
+        return new PartETag(number, reply.ETag);
+    }
+
+    private Task<CompleteMultipartUploadResponse> CompleteAsync(string key, string upload, IEnumerable<PartETag> parts) =>
+        client.CompleteMultipartUploadAsync(new CompleteMultipartUploadRequest { BucketName = Bucket.Name, Key = key, UploadId = upload, PartETags = [.. parts] });
+
+    [Fact]
+    public async Task Completed_parts_become_one_object_with_the_etag_of_its_parts_and_leave_no_part_behind()
+    {
+        var before = StoredFiles();
+        byte[][] parts = [RandomNumberGenerator.GetBytes(5 * MiB), RandomNumberGenerator.GetBytes(5 * MiB), RandomNumberGenerator.GetBytes(MiB / 3)];
+        var upload = await StartAsync("multi/whole.bin");
+        var etags = new List<PartETag>();
+        for (var i = 0; i < parts.Length; i++) etags.Add(await PartAsync("multi/whole.bin", upload, i + 1, parts[i]));
+        // Sent again, a part replaces the first try.
+        etags[1] = await PartAsync("multi/whole.bin", upload, 2, parts[1]);
+
+        var listed = await client.ListPartsAsync(new ListPartsRequest { BucketName = Bucket.Name, Key = "multi/whole.bin", UploadId = upload });
+        Assert.Equal([1, 2, 3], listed.Parts.Select(p => p.PartNumber!.Value));
+        var done = await CompleteAsync("multi/whole.bin", upload, etags);
+
+        var expected = Convert.ToHexStringLower(MD5.HashData(parts.SelectMany(p => MD5.HashData(p)).ToArray())) + "-3";
+        Assert.Equal(expected, done.ETag.Trim('"'));
+        using var reply = await client.GetObjectAsync(Bucket.Name, "multi/whole.bin");
+        Assert.Equal(done.ETag, reply.ETag);
+        using var copy = new MemoryStream();
+        await reply.ResponseStream.CopyToAsync(copy);
+        Assert.Equal(parts.SelectMany(p => p).ToArray(), copy.ToArray());
+        Assert.Equal(before + 1, StoredFiles());
+        var gone = await Assert.ThrowsAnyAsync<AmazonS3Exception>(() => client.ListPartsAsync(new ListPartsRequest { BucketName = Bucket.Name, Key = "multi/whole.bin", UploadId = upload }));
+        Assert.Equal("NoSuchUpload", gone.ErrorCode);
+    }
+
+    public enum Fault
+    {
+        WrongETag,
+        OutOfOrder,
+        SmallMiddlePart,
+        MissingPart,
+    }
+
+    [Theory]
+    [InlineData(Fault.WrongETag, "InvalidPart")]
+    [InlineData(Fault.OutOfOrder, "InvalidPartOrder")]
+    [InlineData(Fault.SmallMiddlePart, "EntityTooSmall")]
+    [InlineData(Fault.MissingPart, "InvalidPart")]
+    public async Task A_completion_that_does_not_fit_the_parts_is_refused_and_stores_nothing(Fault fault, string code)
+    {
+        var key = $"multi/refused-{fault}.bin";
+        var upload = await StartAsync(key);
+        var first = await PartAsync(key, upload, 1, RandomNumberGenerator.GetBytes(fault == Fault.SmallMiddlePart ? MiB : 5 * MiB));
+        var second = await PartAsync(key, upload, 2, RandomNumberGenerator.GetBytes(1000));
+        PartETag[] parts = fault switch
+        {
+            Fault.WrongETag => [first, new PartETag(2, "\"00000000000000000000000000000000\"")],
+            Fault.OutOfOrder => [second, first],
+            Fault.MissingPart => [first, second, new PartETag(3, second.ETag)],
+            _ => [first, second],
+        };
+        if (fault == Fault.OutOfOrder)
+        {
+            // The SDK sorts the parts before it sends them.
+            var xml = "<CompleteMultipartUpload>" + string.Concat(parts.Select(p => $"<Part><PartNumber>{p.PartNumber}</PartNumber><ETag>{p.ETag}</ETag></Part>")) +
+                      "</CompleteMultipartUpload>";
+            using var request = new S3Signer(fixture.Server.StorageEndpoint, Bucket).Request(HttpMethod.Post, $"/{Bucket.Name}/{key}?uploadId={upload}",
+                System.Text.Encoding.UTF8.GetBytes(xml));
+            using var reply = await fixture.Http.SendAsync(request);
+            Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
+            Assert.Contains($"<Code>{code}</Code>", await reply.Content.ReadAsStringAsync());
+        }
+        else
+        {
+            var e = await Assert.ThrowsAnyAsync<AmazonS3Exception>(() => CompleteAsync(key, upload, parts));
+            Assert.Equal((code, HttpStatusCode.BadRequest), (e.ErrorCode, e.StatusCode));
+        }
+        await Assert.ThrowsAnyAsync<AmazonS3Exception>(() => client.GetObjectMetadataAsync(Bucket.Name, key));
+        // The upload is still open and can be completed as it should have been.
+        if (fault != Fault.SmallMiddlePart) await CompleteAsync(key, upload, [first, second]);
+    }
+
+    [Fact]
+    public async Task An_aborted_upload_leaves_nothing_on_disk()
+    {
+        var before = StoredFiles();
+        var upload = await StartAsync("multi/aborted.bin");
+        await PartAsync("multi/aborted.bin", upload, 1, RandomNumberGenerator.GetBytes(MiB));
+        await PartAsync("multi/aborted.bin", upload, 2, RandomNumberGenerator.GetBytes(MiB));
+        Assert.Equal(before + 2, StoredFiles());
+
+        var aborted = await client.AbortMultipartUploadAsync(new AbortMultipartUploadRequest { BucketName = Bucket.Name, Key = "multi/aborted.bin", UploadId = upload });
+        Assert.Equal(HttpStatusCode.NoContent, aborted.HttpStatusCode);
+        Assert.Equal(before, StoredFiles());
+        var late = await Assert.ThrowsAnyAsync<AmazonS3Exception>(() => PartAsync("multi/aborted.bin", upload, 3, [1, 2, 3]));
+        Assert.Equal("NoSuchUpload", late.ErrorCode);
+        Assert.Equal(before, StoredFiles());
+    }
+
+    [Fact]
+    public async Task Parts_together_may_not_exceed_the_object_limit()
+    {
+        var upload = await StartAsync("multi/large.bin");
+        var limit = fixture.Options.Storage.MaxObjectBytes;
+        await PartAsync("multi/large.bin", upload, 1, new byte[limit - MiB]);
+        var e = await Assert.ThrowsAnyAsync<AmazonS3Exception>(() => PartAsync("multi/large.bin", upload, 2, new byte[2 * MiB]));
+        Assert.Equal("EntityTooLarge", e.ErrorCode);
+        await client.AbortMultipartUploadAsync(new AbortMultipartUploadRequest { BucketName = Bucket.Name, Key = "multi/large.bin", UploadId = upload });
+    }
+}
