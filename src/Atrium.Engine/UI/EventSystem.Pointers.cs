@@ -40,10 +40,21 @@ public sealed partial class EventSystem
         MovePointer(data, input.MousePosition);
         var current = Raycast(data);
         HandleEnterExit(data, current);
+        Cursor.Shape = ShapeOver(current);
         ProcessDrag(data);
         data.ScrollDelta = new Vector2(0f, input.ScrollWheel);
         if (data.ScrollDelta != Vector2.Zero)
             ExecuteEvents.ExecuteHierarchy<IScrollHandler>(current, h => h.OnScroll(data));
+    }
+
+    /// <summary>A hand over what takes a click, a text bar over a field that takes typing, the arrow elsewhere.</summary>
+    private static CursorShape ShapeOver(GameObject? hit)
+    {
+        var handler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit) ?? ExecuteEvents.GetEventHandler<IPointerDownHandler>(hit);
+        if (handler == null || handler.GetComponent<EventTrigger>() != null) return CursorShape.Arrow;
+        if (handler.GetComponent<Selectable>() is { } control)
+            return !control.IsInteractable() ? CursorShape.Arrow : control is InputField ? CursorShape.Text : CursorShape.Hand;
+        return CursorShape.Hand;
     }
 
     private static void MovePointer(PointerEventData data, Vector2 position)
@@ -170,6 +181,10 @@ public sealed partial class EventSystem
 
     private void ProcessDrag(PointerEventData data)
     {
+        // A press that travelled past the threshold is no click, even where nothing takes the drag: it turned the
+        // view over a board in the hall, or the pointer slid off and back.
+        if (data.EligibleForClick && data.PointerPress != null && data.UseDragThreshold && ShouldStartDrag(data) && data.PointerDrag == null)
+            data.EligibleForClick = false;
         if (data.PointerDrag == null || !data.IsPointerMoving) return;
         if (!data.Dragging && ShouldStartDrag(data))
         {

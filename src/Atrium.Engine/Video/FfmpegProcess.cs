@@ -27,6 +27,11 @@ internal sealed class FfmpegProcess : IDisposable
     /// <summary>The input options and the input itself, for ffmpeg and ffprobe alike.</summary>
     public static string[] Input(string url) => ["-protocol_whitelist", Protocols, "-rw_timeout", ReadTimeout, "-i", url];
 
+    /// <summary>As <see cref="Input(string)"/>, read from <paramref name="startAt"/> seconds on.</summary>
+    public static string[] Input(string url, double startAt) => startAt > 0
+        ? ["-ss", startAt.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), .. Input(url)]
+        : Input(url);
+
     /// <summary>Starts the tool; throws <see cref="Win32Exception"/> when it cannot be run.</summary>
     public static FfmpegProcess Start(string executable, IEnumerable<string> arguments)
     {

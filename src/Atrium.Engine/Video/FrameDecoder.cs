@@ -15,14 +15,16 @@ internal sealed class FrameDecoder
     private readonly FrameQueue queue;
     private readonly Func<bool> awaitNextPass;
     private readonly CancellationToken cancel;
+    private readonly double startAt;
     private readonly Lock gate = new();
     private readonly List<int> passFrames = [];
     private string? error;
     private bool finished;
 
     public FrameDecoder(string ffmpeg, string url, VideoStreamInfo info, int width, int height, FrameQueue queue,
-        Func<bool> awaitNextPass, CancellationToken cancel)
+        Func<bool> awaitNextPass, CancellationToken cancel, double startAt = 0)
     {
+        this.startAt = startAt;
         this.ffmpeg = ffmpeg;
         this.url = url;
         this.info = info;
@@ -53,10 +55,11 @@ internal sealed class FrameDecoder
         lock (gate) return pass < passFrames.Count ? passFrames[pass] : null;
     }
 
-    private string[] Arguments() =>
+    // The first pass starts where the player was asked to; later passes of a loop start at the beginning.
+    private string[] Arguments(int pass) =>
     [
         "-hide_banner", "-nostdin", "-loglevel", "error",
-        .. FfmpegProcess.Input(url),
+        .. FfmpegProcess.Input(url, pass == 0 ? startAt : 0),
         "-map", $"0:{info.VideoStream.ToString(CultureInfo.InvariantCulture)}",
         // ffmpeg turns the picture upright by its rotation first; vflip gives the rows bottom-up as textures keep them.
         "-vf", string.Create(CultureInfo.InvariantCulture,
@@ -97,7 +100,7 @@ internal sealed class FrameDecoder
     {
         failure = null;
         if (cancel.IsCancellationRequested) return 0;
-        using var process = FfmpegProcess.Start(ffmpeg, Arguments());
+        using var process = FfmpegProcess.Start(ffmpeg, Arguments(pass));
         using var killOnCancel = cancel.Register(process.Kill);
         var output = process.Output;
         int index = 0;

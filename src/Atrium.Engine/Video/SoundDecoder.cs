@@ -15,10 +15,12 @@ internal sealed class SoundDecoder
     private readonly SoundRing ring;
     private readonly Func<bool> awaitNextPass;
     private readonly CancellationToken cancel;
+    private double startAt;
 
     public SoundDecoder(string ffmpeg, string url, VideoStreamInfo info, SoundRing ring, Func<bool> awaitNextPass,
-        CancellationToken cancel)
+        CancellationToken cancel, double startAt = 0)
     {
+        this.startAt = startAt;
         this.ffmpeg = ffmpeg;
         this.url = url;
         this.info = info;
@@ -31,11 +33,14 @@ internal sealed class SoundDecoder
     private string[] Arguments()
     {
         var filter = "aresample=async=1:first_pts=0";
-        if (info.Duration > 0) filter += string.Create(CultureInfo.InvariantCulture, $",apad=whole_dur={info.Duration:0.######}");
+        // Padded to what is left of the video from where this pass starts; a loop's later passes start at 0.
+        double from = startAt;
+        startAt = 0;
+        if (info.Duration > from) filter += string.Create(CultureInfo.InvariantCulture, $",apad=whole_dur={info.Duration - from:0.######}");
         return
         [
             "-hide_banner", "-nostdin", "-loglevel", "error",
-            .. FfmpegProcess.Input(url),
+            .. FfmpegProcess.Input(url, from),
             "-map", $"0:{info.AudioStream!.Value.ToString(CultureInfo.InvariantCulture)}",
             "-af", filter,
             "-ac", ring.Channels.ToString(CultureInfo.InvariantCulture),

@@ -66,7 +66,14 @@ public sealed class VideoPlayer : Behaviour
     public bool IsPlaying => wantPlay;
 
     /// <summary>The playing position in seconds from the video's start.</summary>
-    public double Time { get; private set; }
+    public double Time => offset + runTime;
+
+    /// <summary>The video has played to its end (and does not loop); <see cref="Play"/> starts it again.</summary>
+    public bool IsFinished { get; private set; }
+
+    // Where the current run started in the video, and how far it has played since.
+    private double offset;
+    private double runTime;
 
     /// <summary>The video's length in seconds, once read (0 when the video does not say).</summary>
     public double Length => info?.Duration ?? 0;
@@ -123,15 +130,35 @@ public sealed class VideoPlayer : Behaviour
         Advance();
     }
 
-    /// <summary>Plays, preparing first when needed; resumes after a pause.</summary>
+    /// <summary>Plays, preparing first when needed; resumes after a pause; after the end, starts again.</summary>
     public void Play()
     {
+        if (IsFinished)
+        {
+            IsFinished = false;
+            offset = runTime = 0;
+        }
         wantPlay = true;
         if (primed)
         {
             StartClock();
             return;
         }
+        requested = true;
+        Advance();
+    }
+
+    /// <summary>Goes to <paramref name="seconds"/> into the video: decoding starts again there, showing its picture
+    /// at once, and playing goes on if it was playing.</summary>
+    public void Seek(double seconds)
+    {
+        if (info == null) return;
+        bool play = wantPlay || IsFinished;
+        EndRun();
+        IsFinished = false;
+        offset = Math.Clamp(seconds, 0, Math.Max(0, Length - 0.05));
+        runTime = 0;
+        wantPlay = play;
         requested = true;
         Advance();
     }
@@ -151,7 +178,8 @@ public sealed class VideoPlayer : Behaviour
         wantPlay = false;
         requested = false;
         EndRun();
-        Time = 0;
+        offset = runTime = 0;
+        IsFinished = false;
         IsPrepared = false;
     }
 
@@ -256,9 +284,9 @@ public sealed class VideoPlayer : Behaviour
             if (AudioOutput == null || !AudioOutput.IsAlive) AudioOutput = AddComponent<AudioSource>();
             source = AudioOutput;
         }
-        run = new VideoRun(ffmpeg, url, info, width, height, IsLooping, source);
+        run = new VideoRun(ffmpeg, url, info, width, height, IsLooping, source, offset);
         pictureErrorSeen = soundErrorSeen = false;
-        Time = 0;
+        runTime = 0;
         pass = 0;
         passStart = 0;
     }
@@ -340,7 +368,7 @@ public sealed class VideoPlayer : Behaviour
         // A source stopped or paused from outside hands the clock back to the engine.
         if (soundDrives && !current.Source!.IsPlaying) soundDrives = false;
         if (soundDrives) FollowSound(current, now);
-        else Time += now - lastRealtime;
+        else runTime += now - lastRealtime;
         lastRealtime = now;
         Present(current);
         if (!soundDrives) FollowPictures(current);
@@ -366,7 +394,7 @@ public sealed class VideoPlayer : Behaviour
                 // The sound is over; any pictures left go on by the engine's clock.
                 soundDrives = false;
                 current.Source!.Stop();
-                Time = frames / (double)ring.Rate;
+                runTime = frames / (double)ring.Rate;
                 return;
             }
         }
@@ -377,7 +405,7 @@ public sealed class VideoPlayer : Behaviour
         }
         // A sound device takes the mixer's output a block at a time; between blocks the engine's clock fills in.
         double between = Math.Min(now - soundSeenAt, AudioMixer.BlockFrames / (double)ring.Rate);
-        Time = (played - passStart) / (double)ring.Rate + between;
+        runTime = (played - passStart) / (double)ring.Rate + between;
     }
 
     /// <summary>Without sound, the end of the pictures ends the pass: the video goes round or finishes.</summary>
@@ -386,10 +414,12 @@ public sealed class VideoPlayer : Behaviour
         if (current.Pictures.FramesInPass(pass) is not int frames) return;
         if (current.Queue.TryPeek(out var waiting) && waiting.Pass == pass) return;
         double end = frames / info!.FrameRate;
-        if (Time < end) return;
+        if (runTime < end) return;
         if (IsLooping && !current.Pictures.Finished)
         {
-            Time -= end;
+            // The next round starts at the beginning, wherever this one started.
+            runTime -= end;
+            offset = 0;
             pass++;
             Present(current);
         }
@@ -397,7 +427,8 @@ public sealed class VideoPlayer : Behaviour
         {
             wantPlay = false;
             EndRun();
-            Time = Length > 0 ? Length : end;
+            runTime = (Length > 0 ? Length : offset + end) - offset;
+            IsFinished = true;
         }
     }
 
@@ -413,7 +444,7 @@ public sealed class VideoPlayer : Behaviour
             if (frame.Pass > pass) break;
             if (frame.Pass == pass)
             {
-                if (frame.Index / fps > Time + 1e-9) break;
+                if (frame.Index / fps > runTime + 1e-9) break;
                 if (newest != null && !SkipOnDrop) break;
             }
             queue.TryTake(out frame);

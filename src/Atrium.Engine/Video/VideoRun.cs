@@ -1,6 +1,6 @@
 namespace Atrium.Engine;
 
-/// <summary>One playing of a video from its start: the picture decoder with its queue and, when the video has sound,
+/// <summary>One playing of a video from a point (its start unless sought): the picture decoder with its queue and, when the video has sound,
 /// the sound decoder with its ring and the source it plays through. Disposing kills the processes and drops the frames.</summary>
 internal sealed class VideoRun : IDisposable
 {
@@ -8,20 +8,20 @@ internal sealed class VideoRun : IDisposable
     private readonly ManualResetEventSlim loopSignal = new();
 
     public VideoRun(string ffmpeg, string url, VideoStreamInfo info, int width, int height, bool looping,
-        AudioSource? source)
+        AudioSource? source, double startAt = 0)
     {
         Looping = looping;
         Width = width;
         Height = height;
         Queue = new FrameQueue(width * height * 4, FrameQueue.CapacityFor(width * height * 4));
-        Pictures = new FrameDecoder(ffmpeg, url, info, width, height, Queue, AwaitNextPass, cancel.Token);
+        Pictures = new FrameDecoder(ffmpeg, url, info, width, height, Queue, AwaitNextPass, cancel.Token, startAt);
         if (source == null || !info.HasAudio) return;
         Source = source;
         Ring = new SoundRing(Math.Min(info.AudioChannels, AudioMixer.Main.Channels), AudioMixer.Main.SampleRate);
         source.Clip = Ring.Clip;
         source.Loop = true;
         source.SampleTap += Ring.OnPlayed;
-        _ = new SoundDecoder(ffmpeg, url, info, Ring, AwaitNextPass, cancel.Token);
+        _ = new SoundDecoder(ffmpeg, url, info, Ring, AwaitNextPass, cancel.Token, startAt);
     }
 
     /// <summary>The size pictures are decoded at.</summary>

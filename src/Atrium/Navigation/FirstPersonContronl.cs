@@ -21,17 +21,21 @@ public sealed class FirstPersonContronl : Behaviour
     private readonly float MaxMoveSpeed = 1;
     private readonly float MinMoveSpeed = 0;
     private readonly float RateMoveSpeed = 0.1f;
-    private readonly float MaxRotaSpeed = 1;
-    private readonly float MinRotaSpeed = 0;
-    private readonly float RateRotaSpeed = 1;
-    internal float RotateSpeed;
-    internal float mousespeed;
     private CharacterController? controller;
     internal bool isForward;
     internal bool isBack;
     internal bool isLeft;
     internal bool isRight;
     internal bool isRote;
+
+    /// <summary>Degrees the view turns for a drag across the window's full height (at the default speed).</summary>
+    internal const float TurnPerScreenHeight = 90;
+
+    /// <summary>Metres one wheel notch walks along the view.</summary>
+    internal const float WheelStep = 0.6f;
+
+    private float wheelWalk;
+    private readonly HallPointer pointer;
 
     /// <summary>Turning by drag is allowed; the full-screen views switch it off while they are open.</summary>
     public bool isCanrote = true;
@@ -68,6 +72,8 @@ public sealed class FirstPersonContronl : Behaviour
 
     private readonly List<RaycastResult> uiHits = [];
 
+    public FirstPersonContronl() => pointer = new HallPointer(IsOverInterface, IsOverScreenInterface);
+
     public static FirstPersonContronl? GetInstance
     {
         get
@@ -84,19 +90,19 @@ public sealed class FirstPersonContronl : Behaviour
 
     protected override void FixedUpdate()
     {
-        WebContronl();
         Move();
-        Rota();
         AI();
         Collider();
     }
 
     protected override void Update()
     {
+        pointer.Read();
+        WebContronl();
         if (!isCan) return;
-        PointCheck();
+        foreach (var tap in pointer.Taps) PointCheck(tap);
+        Wheel();
         EaseMoveSpeeds();
-        RotateSpeed = Mathf.Lerp(RotateSpeed, isRote ? MaxRotaSpeed : MinRotaSpeed, RateRotaSpeed);
         float turn = Time.DeltaTime * AIRotateSpeed * SetSpeed * 2;
         if (isAI && AITarget != null) Transform.Rotation = Quat.RotateTowards(Transform.Rotation, AITarget.LocalRotation, turn);
         if (isChoose) Transform.Rotation = Quat.RotateTowards(Transform.Rotation, ChooseDir, turn);
@@ -147,7 +153,12 @@ public sealed class FirstPersonContronl : Behaviour
     }
 
     /// <summary>Sets the tour's current point.</summary>
-    public void AiTartget(Transform pos) => AITarget = pos;
+    public void AiTartget(Transform pos)
+    {
+        AITarget = pos;
+        // The strip follows the tour from work to work.
+        UIContronl.GetInstance?.MarkInStrip(pos.GetSiblingIndex(), pos.GetSiblingIndex());
+    }
 
     /// <summary>Starts the approach to slot <paramref name="num"/>: the walker goes to the slot's viewing point and
     /// turns into its pose; with <paramref name="isShowDetail"/> the work's large view opens at once, otherwise a
@@ -191,30 +202,37 @@ public sealed class FirstPersonContronl : Behaviour
         MoveRSpeed = Mathf.Lerp(MoveRSpeed, MinMoveSpeed, RateMoveSpeed);
     }
 
-    // Drag detection: a horizontal drag beyond the dead zone starts turning and ends any walk or tour.
+    // A drag in the hall turns the view by as much as it moves, against the pointer as if the hall were dragged; its
+    // start ends any walk or tour. A view that hides the hall stops it.
     private void WebContronl()
     {
-        if (Input.TouchCount == 1)
+        if (!isCanrote)
         {
-            if (IsPointerOverUIObject() || !isCanrote) return;
-            if (Input.GetTouch(0).Phase != TouchPhase.Moved) return;
+            isRote = false;
+            return;
         }
-        else
+        if (!pointer.Turning)
         {
-            if (!Input.GetMouseButton(0) || !isCanrote)
-            {
-                isRote = false;
-                return;
-            }
-            if (IsPointerOverUIObject() || Input.GetAxis("Mouse X") == 0) return;
+            isRote = false;
+            return;
         }
-        float x = Input.GetAxis("Mouse X");
-        if (MathF.Abs(x) <= 0.1f) return;
-        isRote = true;
-        AIpause();
-        // The view turns against the finger, as if the hall were dragged.
-        if (x > 0) mousespeed = -1;
-        if (x < 0) mousespeed = 1;
+        if (!isRote)
+        {
+            isRote = true;
+            AIpause();
+        }
+        if (pointer.TurnPixels == 0) return;
+        float degrees = pointer.TurnPixels / Math.Max(1, Screen.Height) * TurnPerScreenHeight * SetSpeed * 2;
+        Transform.Rotate(Vector3.UnitY, -degrees);
+    }
+
+    // A wheel notch over the hall walks a step along the view, forward away from the user.
+    private void Wheel()
+    {
+        float notches = Input.MouseScrollDelta;
+        if (notches == 0 || !isCanrote || IsOverScreenInterface(Input.MousePosition)) return;
+        if (wheelWalk == 0) AIpause();
+        wheelWalk += notches * WheelStep;
     }
 
     private void Move()
@@ -225,26 +243,27 @@ public sealed class FirstPersonContronl : Behaviour
         controller?.Move(-t.Forward * step * MoveBSpeed);
         controller?.Move(-t.Right * step * MoveLSpeed);
         controller?.Move(t.Right * step * MoveRSpeed);
+        if (wheelWalk != 0)
+        {
+            float d = MathF.Sign(wheelWalk) * MathF.Min(MathF.Abs(wheelWalk), Time.DeltaTime * SelfSpeed * SetSpeed * 2);
+            wheelWalk = Blocked(t.Forward * d) ? 0 : wheelWalk - d;
+        }
         var p = t.Position;
         t.Position = new Vector3(p.X, 0, p.Z);
     }
 
-    // The turn angle is per physics step, without a time factor.
-    private void Rota()
+    /// <summary>Moves through the character controller; true when an obstacle held it to less than half the way.</summary>
+    private bool Blocked(Vector3 motion)
     {
-        // At rest the step changes nothing whatever is under the pointer; the interface ray cast is skipped then.
-        if (RotateSpeed == 0 && mousespeed == 0) return;
-        if (IsPointerOverUIObject()) return;
-        Transform.Rotate(Vector3.UnitY, mousespeed * RotateSpeed * SetSpeed * 2);
-        if (RotateSpeed < 0.1f)
+        if (controller == null)
         {
-            RotateSpeed = 0;
-            mousespeed = 0;
+            Transform.Position += motion;
+            return false;
         }
-        else
-        {
-            UIContronl.GetInstance?.AIpause();
-        }
+        var before = Transform.Position;
+        controller.Move(motion);
+        var moved = Transform.Position - before;
+        return Vector2.Dot(new Vector2(moved.X, moved.Z), Vector2.Normalize(new Vector2(motion.X, motion.Z))) < motion.Length() * 0.5f;
     }
 
     // The walks the picking asks for; the positions are set directly, not through the character controller.
@@ -285,7 +304,16 @@ public sealed class FirstPersonContronl : Behaviour
         if (Vector3.Distance(t.Position, SelfTarget) > 0.5f)
         {
             var p = Mathf.MoveTowards(t.Position, SelfTarget, Time.DeltaTime * SelfSpeed * SetSpeed * 2);
-            t.Position = new Vector3(p.X, 0, p.Z);
+            // The walk goes round nothing: an obstacle in its way (a wall, the cover board) ends it there.
+            bool blocked = Blocked(new Vector3(p.X - t.Position.X, 0, p.Z - t.Position.Z));
+            var at = t.Position;
+            t.Position = new Vector3(at.X, 0, at.Z);
+            if (blocked)
+            {
+                isSelf = false;
+                TargetEffect?.SetActive(false);
+                return;
+            }
             if (TargetEffect == null) return;
             TargetEffect.SetActive(true);
             TargetEffect.Transform.Position = SelfTarget;
@@ -322,10 +350,9 @@ public sealed class FirstPersonContronl : Behaviour
             Arrows.GetInstance?.SetPerson(marker.Transform);
     }
 
-    // Picking happens at the press, not at a tap gesture: a press that becomes a drag has already picked.
-    private void PointCheck()
+    // Picking happens at a tap, where it was pressed: a press that becomes a drag turns and never picks.
+    private void PointCheck(Vector2 at)
     {
-        if (!PressedThisFrame(out var at) || IsPointerOverUIObject()) return;
         var camera = Camera.Main;
         if (camera == null || !Physics.Raycast(camera.ScreenPointToRay(at), out var hit)) return;
         var name = hit.GameObject.Name;
@@ -366,18 +393,6 @@ public sealed class FirstPersonContronl : Behaviour
         if (Quat.Angle(Transform.Rotation, ChooseDir) < 1) MovePic(pic.Work_ID, true);
     }
 
-    private static bool PressedThisFrame(out Vector2 at)
-    {
-        if (Input.TouchCount > 0)
-        {
-            var touch = Input.GetTouch(0);
-            at = touch.Position;
-            return touch.Phase == TouchPhase.Began;
-        }
-        at = Input.MousePosition;
-        return Input.GetMouseButtonDown(0);
-    }
-
     private void AIpause()
     {
         isAI = false;
@@ -389,12 +404,18 @@ public sealed class FirstPersonContronl : Behaviour
         ui?.CloseDetails();
     }
 
-    private bool IsPointerOverUIObject()
+    private bool IsOverInterface(Vector2 position) => InterfaceAt(position, screenOnly: false);
+
+    // The cover board's world canvas stands in the hall: a drag begun on it turns like one begun on a wall.
+    private bool IsOverScreenInterface(Vector2 position) => InterfaceAt(position, screenOnly: true);
+
+    private bool InterfaceAt(Vector2 position, bool screenOnly)
     {
         var events = EventSystem.Current;
         if (events == null) return false;
-        var position = Input.TouchCount > 0 ? Input.GetTouch(Input.TouchCount - 1).Position : Input.MousePosition;
         events.RaycastAll(new PointerEventData(events) { Position = position }, uiHits);
-        return uiHits.Count > 0;
+        foreach (var hit in uiHits)
+            if (!screenOnly || hit.Canvas is { IsScreenSpace: true }) return true;
+        return false;
     }
 }

@@ -18,14 +18,19 @@ public sealed class WalkerKeys : Behaviour
         (KeyCode.RightArrow, w => w.MoveForward()), (KeyCode.D, w => w.MoveForward()),
     ];
 
+    // A key tapped within one frame is let go in the next, so that the tap still walks a little.
+    private bool tapped;
+
     protected override void Update()
     {
         var walker = FirstPersonContronl.GetInstance;
         if (walker == null) return;
-        bool released = false, pressed = Input.GetKeyDown(KeyCode.Space);
+        bool released = tapped, pressed = Input.GetKeyDown(KeyCode.Space);
+        tapped = false;
         foreach (var (key, _) in Moves)
         {
-            released |= Input.GetKeyUp(key);
+            released |= Input.GetKeyUp(key) && !Input.GetKeyDown(key);
+            tapped |= Input.GetKeyDown(key) && !Input.GetKey(key);
             pressed |= Input.GetKeyDown(key);
         }
         // A released button stops every direction; keys still held press their buttons again.

@@ -6,7 +6,9 @@ namespace Atrium.UI;
 /// settings ask for it and one is installed. Answers always arrive on the main thread, once per pick.</summary>
 public sealed class DesktopGalleryPicker(bool useSystemDialog = false, string startFolder = "") : IGalleryPicker
 {
-    public void PickImage(string title, string mimeFilter, Action<string?> picked) => Pick(title, mimeFilter, picked);
+    /// <summary>Offers every picture format the app reads, whichever one the caller names: a phone's gallery shows
+    /// all its pictures too.</summary>
+    public void PickImage(string title, string mimeFilter, Action<string?> picked) => Pick(title, "image/*", picked);
 
     public void PickAudio(string title, string mimeFilter, Action<string?> picked) => Pick(title, mimeFilter, picked);
 

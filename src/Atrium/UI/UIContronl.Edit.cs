@@ -97,7 +97,7 @@ public sealed partial class UIContronl
         if (bo && targetpic == null)
         {
             // The form edits the place last opened in the views; without one there is nothing to fill it from.
-            TipStr("请先点击要编辑的展位", true, true);
+            TipStr("请先点击一件作品", true, true);
             return;
         }
         if (TypeText != null)

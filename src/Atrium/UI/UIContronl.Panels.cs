@@ -34,9 +34,10 @@ public sealed partial class UIContronl
 
     public void ShowMap(bool bo)
     {
-        MapPanel?.SetActive(bo);
+        // The maps are set before their panel, so the large one never shows for a moment on the way.
         MapSmall?.SetActive(bo);
         MapBig?.SetActive(!bo);
+        MapPanel?.SetActive(bo);
     }
 
     public void Big()

@@ -78,6 +78,14 @@ public sealed partial class UIContronl
         if (Entry(ID) == null) return;
         FirstPersonContronl.GetInstance?.MovePic(ID, false);
         PathContronl.GetInstance?.Point(ID)?.ChooseQiu();
+        MarkInStrip(ID, UID);
+    }
+
+    /// <summary>Marks entry <paramref name="UID"/> and glides entry <paramref name="ID"/> to the middle of the strip:
+    /// for a chosen work, and for each work the tour goes to.</summary>
+    public void MarkInStrip(int ID, int UID)
+    {
+        if (Entry(ID) == null) return;
         Mark(ChooseID, "Panel")?.SetActive(false);
         ChooseID = UID;
         Mark(UID, "Panel")?.SetActive(true);
@@ -89,7 +97,11 @@ public sealed partial class UIContronl
                 float h = Entry(0)!.Rect.Height;
                 var layout = PicContent.GameObject.GetComponent<VerticalLayoutGroup>();
                 float t = layout?.Padding.Top ?? 0, s = layout?.Spacing ?? 0;
-                float m = h * 0.5f + (h + s) * ID + t;
+                // Hidden entries take no room in the list: the chosen one is as far down as the shown ones before it.
+                int shownBefore = 0;
+                for (int i = 0; i < ID; i++)
+                    if (PicContent.GetChild(i).GameObject.ActiveSelf) shownBefore++;
+                float m = h * 0.5f + (h + s) * shownBefore + t;
                 float y = m < v * 0.5f ? 0 : c - m < v * 0.5f ? c - v + 20 : m - v * 0.5f;
                 Targetxy = new Vector2(0, y);
             }
@@ -110,11 +122,20 @@ public sealed partial class UIContronl
     /// <summary>Stops the glide; the visitor's drag takes over.</summary>
     public void ScrollDrag() => isCanScro = false;
 
-    /// <summary>One frame of the glide towards the chosen entry; called by the per-frame update. The glide holds
-    /// the content at its target until the next drag.</summary>
+    /// <summary>One frame of the glide towards the chosen entry; called by the per-frame update. The glide ends where
+    /// it arrives (at the end of the list when its target lies past it), so it never pulls the list back later.</summary>
     public void StripGlideStep()
     {
         if (!isCanScro || PicContent == null) return;
+        var reachable = Targetxy;
+        if (PicScroll?.Transform is RectTransform view)
+            reachable.Y = Math.Clamp(reachable.Y, 0, MathF.Max(0, PicContent.Rect.Height - view.Rect.Height));
+        if (Vector2.Distance(PicContent.AnchoredPosition, reachable) < 0.5f || Vector2.Distance(PicContent.AnchoredPosition, Targetxy) < 0.5f)
+        {
+            if (Vector2.Distance(PicContent.AnchoredPosition, Targetxy) < 0.5f) PicContent.AnchoredPosition = Targetxy;
+            isCanScro = false;
+            return;
+        }
         PicContent.AnchoredPosition = Mathf.Lerp(PicContent.AnchoredPosition, Targetxy, MathF.Min(10 * Time.DeltaTime, 1));
     }
 

@@ -3,8 +3,8 @@ using Atrium.Engine.UI;
 
 namespace Atrium.UI;
 
-/// <summary>The desktop's Escape key closes the view on top: the video, then the close-up or the effect view, then
-/// the large view. It does nothing while a text field has the focus.</summary>
+/// <summary>The desktop's Escape key closes what is on top: a dialog (the guide, a message, the menu, the large map),
+/// then the editing panels, the video, the close-up or the effect view, then the large view. It does nothing while a text field has the focus.</summary>
 public sealed class ViewKeys : Behaviour
 {
     protected override void Update()
@@ -12,7 +12,8 @@ public sealed class ViewKeys : Behaviour
         if (!Input.GetKeyDown(KeyCode.Escape) || IsTyping() || UIContronl.GetInstance is not { } ui) return;
         // The editing panels lie over the views; the file browser answers its own keys.
         if (SceneManager.FindObjectOfType<FileBrowser>(true) is { TakesKeys: true }) return;
-        if (Shown(ui.QuitPanel)) ui.CloseQuit();
+        // A dialog lies over everything else: it goes first.
+        if (Dialog.Top is { } dialog) dialog.Dismiss();
         else if (Shown(ui.UploadResult)) ui.UploadResultClose();
         else if (Shown(ui.PicPanel)) ui.Pic(false);
         else if (Shown(ui.VideoPanel)) ui.Video(false);

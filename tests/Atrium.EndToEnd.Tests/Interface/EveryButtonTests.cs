@@ -35,6 +35,28 @@ public sealed class EveryButtonTests(ITestOutputHelper output) : IDisposable
         session.Run(1);
         output.WriteLine(session.SaveCapture("buttons-1-start"));
 
+        // The pointer over a button tints it: the ink under the pointer changes.
+        var map = WindowSession.Centre(ui.Transform.Find("TopRight/MapBtn")!) + new Vector2(21, 0);
+        session.MoveTo(new Vector2(640, 30));
+        session.Frames(10);
+        var idle = session.Pixel(session.Capture(), map);
+        session.MoveTo(map);
+        session.Frames(10);
+        var hovered = session.Pixel(session.Capture(), map);
+        output.WriteLine(session.SaveCapture("buttons-hover") + $" idle {idle}, hovered {hovered}");
+        Assert.True(Math.Abs(idle.R - hovered.R) + Math.Abs(idle.G - hovered.G) + Math.Abs(idle.B - hovered.B) >= 30,
+            $"hovering the map button changed its pixel only from {idle} to {hovered}");
+        Assert.Equal(CursorShape.Hand, Cursor.Shape);
+
+        // The large map: where the visitor stands and which way they look; Escape closes it.
+        session.Tap(WindowSession.Centre(ui.BigBtn!.Transform));
+        session.Frames(5);
+        Assert.True(ui.MapBig!.ActiveInHierarchy, "the large map opened");
+        output.WriteLine(session.SaveCapture("buttons-map"));
+        ExternalTool.Text("xdotool", "key", "Escape");
+        session.Frames(3);
+        Assert.False(ui.MapBig.ActiveInHierarchy, "Escape closed the large map");
+
         var tried = new HashSet<GameObject>();
         ClickAll(session, tried);
 
@@ -45,6 +67,15 @@ public sealed class EveryButtonTests(ITestOutputHelper output) : IDisposable
         ClickAll(session, tried, under: ui.PicShow2.Transform);
         output.WriteLine(session.SaveCapture("buttons-2-large-view"));
         output.WriteLine($"{sent - missed.Count} of {sent} quick clicks acted on; missed: {string.Join(", ", missed)}");
+
+        // F11 fills the screen and the interface follows; F11 again gives the window back.
+        ExternalTool.Text("xdotool", "key", "F11");
+        session.Until("the window filling the screen", () => session.Backend.Width == 1920 && session.Backend.Height == 1080, 20);
+        session.Frames(5);
+        output.WriteLine(session.SaveCapture("buttons-3-fullscreen"));
+        Assert.True(WindowSession.Centre(ui.Transform.Find("TopRight/ChooseBtn")!).X > 1800, "the buttons moved to the new right edge");
+        ExternalTool.Text("xdotool", "key", "F11");
+        session.Until("the window back at its size", () => session.Backend.Width == 1280, 20);
         for (int i = 0; i < 4 && ui.PicShow2.ActiveInHierarchy; i++) TapEscape(session);
         Assert.False(ui.PicShow2.ActiveInHierarchy, "Escape tapped with one key stroke closed the large view");
 

@@ -45,23 +45,29 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
         Assert.True(walker.Transform.Position.Z > start.Z + 0.3f, $"walked from {start} to {walker.Transform.Position}");
         Shot(session, "visit-2-walked");
 
-        // Turn by dragging along the ceiling above the board; holding the drag still keeps the view turning until it is released.
+        // Turn by dragging across the cover board, which stands in the hall: the view turns by as much as the drag
+        // moves (90 degrees for the window's height), and stops when the pointer rests.
         float yaw = Quat.ToEuler(walker.Transform.Rotation).Y;
-        var from = new Vector2(600, 690);
+        var from = new Vector2(600, 420);
         session.MoveTo(from);
         session.Frames(3);
-        Assert.Empty(EventSystem.Current!.RaycastAll(from));
+        var under = EventSystem.Current!.RaycastAll(from);
+        Assert.True(under.Count > 0 && under.All(h => h.Canvas is { IsScreenSpace: false }), "the drag starts on the cover board");
         session.Mouse(from, true);
         session.Frames(2);
         for (int i = 1; i <= 4; i++)
         {
-            session.MoveTo(from + new Vector2(20 * i, 0));
+            session.MoveTo(from + new Vector2(60 * i, 0));
             session.Frames(1);
         }
-        session.Until("a turn of 30 degrees", () => MathF.Abs(Mathf.DeltaAngle(yaw, Quat.ToEuler(walker.Transform.Rotation).Y)) >= 30, 10);
-        session.Mouse(from + new Vector2(80, 0), false);
+        session.Frames(3);
+        float turned = Mathf.DeltaAngle(yaw, Quat.ToEuler(walker.Transform.Rotation).Y);
+        session.Run(0.5);
+        Assert.Equal(turned, Mathf.DeltaAngle(yaw, Quat.ToEuler(walker.Transform.Rotation).Y), 2);
+        session.Mouse(from + new Vector2(240, 0), false);
         session.Run(1);
-        Assert.True(MathF.Abs(Mathf.DeltaAngle(yaw, Quat.ToEuler(walker.Transform.Rotation).Y)) > 5, "the drag turned the view");
+        Assert.InRange(turned, -240f / 720 * 90 - 1, -240f / 720 * 90 + 1);
+        Assert.False(walker.TargetEffect is { ActiveSelf: true }, "the drag walked nowhere");
         Shot(session, "visit-3-turned");
 
         // Tap a work in view: the walker goes to its viewing point and the hint invites a second tap.

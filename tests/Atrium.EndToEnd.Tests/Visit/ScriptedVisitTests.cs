@@ -200,9 +200,7 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         var work = mirror.Slots.First(w => w.Videourl != "" && w.GameObject.ActiveSelf);
         // Choosing the work above it brings its thumbnail into the strip.
         var strip = HallMirror.OnScreen(ui.PicScroll!.Transform);
-        var above = HallMirror.OnScreen(Entry(ui, work.Work_ID - 1).Parent!);
-        Retried(app, $"thumbnail {work.Work_ID - 1} chosen", () => app.Tap(above.Center), s => Accented(s, above) > 0.05);
-        mirror.Host.Click(above.Center);
+        ChooseThumbnail(app, mirror, work.Work_ID - 1);
         var entry = Entry(ui, work.Work_ID);
         mirror.Until("the mirror's strip to show the work", () => strip.Contains(HallMirror.OnScreen(entry).Min) && strip.Contains(HallMirror.OnScreen(entry).Max));
         mirror.Host.Advance(1);
@@ -270,9 +268,7 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
     private PicItem Approach(AppWindow app, HallMirror mirror, int slot, Func<ScreenShot, bool>? arrived = null)
     {
         var work = mirror.Slots[slot];
-        var entry = HallMirror.OnScreen(Entry(mirror.Ui, slot).Parent!);
-        Retried(app, $"thumbnail {slot} chosen", () => app.Tap(entry.Center), s => Accented(s, entry) > 0.05);
-        mirror.Host.Click(entry.Center);
+        ChooseThumbnail(app, mirror, slot);
         mirror.Until("the mirror's arrival", () => Tip(mirror.Ui) == (work.Imgurl != "" ? "点击图片可查看" : "点击图片可编辑"));
         mirror.Host.Advance(2);
         app.Until($"the arrival at work {slot}", arrived ?? (s => WorkLikeness(s, work, 0.05f) > 0.9));
@@ -286,6 +282,17 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         mirror.Until("the mirror's large view", () => mirror.Ui.PicShow2 is { ActiveSelf: true });
         mirror.Host.Advance(1);
         return app.Until("the large view with the work's picture", s => Likeness(s, mirror.Ui.Pic2!) > 0.9);
+    }
+
+    /// <summary>Clicks a thumbnail in the mirror and the app; the strip glides the chosen one to its middle, where the
+    /// app must show it marked.</summary>
+    private static void ChooseThumbnail(AppWindow app, HallMirror mirror, int slot)
+    {
+        var at = HallMirror.OnScreen(Entry(mirror.Ui, slot).Parent!);
+        mirror.Host.Click(at.Center);
+        mirror.Host.Advance(1);
+        var settled = HallMirror.OnScreen(Entry(mirror.Ui, slot).Parent!);
+        Retried(app, $"thumbnail {slot} chosen", () => app.Tap(at.Center), s => Accented(s, settled) > 0.05);
     }
 
     private static Transform Entry(UIContronl ui, int slot) =>

@@ -67,6 +67,16 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void ThePointerIsAHandOverWhatTakesAClickAndAnArrowElsewhere()
+    {
+        using var s = new ListScene();
+        s.Scene.Host.MoveTo(s.AtA);
+        Assert.Equal(CursorShape.Hand, Cursor.Shape);
+        s.Scene.Host.MoveTo(UIScene.Screen(new Vector2(0, 420)));
+        Assert.Equal(CursorShape.Arrow, Cursor.Shape);
+    }
+
+    [Fact]
     public void AKeyTappedWithinOneFrameIsDownAndUpInThatFrameOnly()
     {
         using var s = new ListScene();
@@ -88,6 +98,21 @@ public class EventSystemTests
         Assert.Contains("a:click", s.Log);
         Assert.DoesNotContain("list:begin", s.Log);
         Assert.DoesNotContain("list:drag", s.Log);
+    }
+
+    [Fact]
+    public void APressThatTravelsPastTheThresholdIsNoClickEvenWhereNothingTakesTheDrag()
+    {
+        using var scene = new UIScene();
+        var log = new List<string>();
+        var button = UIScene.Panel(scene.Root, "button", Vector2.Zero, new Vector2(400, 200), typeof(ClickRecorder));
+        button.GameObject.GetComponent<ClickRecorder>()!.Log = log;
+        scene.Host.Step();
+        var at = UIScene.Screen(Vector2.Zero);
+        scene.Host.Drag(at, at + new Vector2(60, 0), steps: 3);
+        Assert.DoesNotContain("button:click", log);
+        scene.Host.Drag(at, at + new Vector2(6, 0), steps: 3);
+        Assert.Contains("button:click", log);
     }
 
     [Fact]

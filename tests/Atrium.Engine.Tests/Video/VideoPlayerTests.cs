@@ -152,6 +152,42 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.InRange(player.Time, 0.45, 0.55);
     }
 
+    [VideoFact]
+    public void SeekingShowsThePictureThereAndPlaysOnFromItToAFinishedEnd()
+    {
+        using var host = new HeadlessHost();
+        var screen = Prepared(host, files.Plain);
+        var player = screen.Player;
+
+        // Paused, a seek only shows the picture of that time.
+        player.Seek(1.2);
+        Assert.True(Settle(host, () => screen.Shown == 30), $"frame 30 should show after the seek, not {screen.Shown}");
+        Assert.Equal(1.2, player.Time, 3);
+        Assert.False(player.IsPlaying);
+
+        player.Play();
+        host.Advance(0.4f);
+        Assert.True(Settle(host, () => screen.Shown == screen.Due));
+        Assert.InRange(player.Time, 1.55, 1.65);
+        Assert.InRange(screen.Shown, 38, 41);
+
+        for (int i = 0; i < 100 && !player.IsFinished; i++)
+        {
+            host.Step();
+            Settle(host, () => screen.Shown == screen.Due || !player.IsPlaying);
+        }
+        Assert.True(Settle(host, () => player.IsFinished), "the video should have ended");
+        Assert.InRange(player.Time, 1.99, 2.05);
+        Assert.Equal(49, screen.Shown);
+        player.Play();
+        Assert.False(player.IsFinished);
+        Assert.True(Settle(host, () => player.AudioOutput!.IsPlaying), "played again, it starts over");
+        host.Advance(0.3f);
+        Assert.True(Settle(host, () => screen.Shown == screen.Due));
+        Assert.InRange(player.Time, 0.25, 0.35);
+        Assert.Empty(screen.Errors);
+    }
+
     [VideoTheory]
     [InlineData(true, 12)]
     [InlineData(false, 1)]

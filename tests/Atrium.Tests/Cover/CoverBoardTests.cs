@@ -262,7 +262,7 @@ public sealed class CoverBoardTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheMoveButtonsStopTheWalkerAtTheBoardButAFloorWalkGoesStraightToItsTarget(bool floorTap)
+    public void TheMoveButtonsAndAFloorWalkBothStopTheWalkerAtTheBoard(bool floorTap)
     {
         hall.Open();
         // Past the start hint, which covers the floor at the bottom centre.
@@ -291,10 +291,9 @@ public sealed class CoverBoardTests : IDisposable
         hall.Host.Advance(8);
         hall.Host.Release();
         var p = walker.Transform.Position;
-        // The walks are placed straight toward their targets; held at the board, a walk would never end.
-        if (floorTap) Assert.True(Vector3.Distance(p, behind with { X = p.X }) <= 0.5f, $"the walk was held at {p}");
-        // Up against the board, its radius (0.3) away from the face.
-        else Assert.InRange(p.Z, front - 0.35f, front - 0.25f);
+        // Up against the board, its radius (0.3) away from the face; a floor walk held there ends.
+        Assert.InRange(p.Z, front - 0.35f, front - 0.25f);
+        Assert.False(walker.isSelf, "the floor walk ended at the board");
     }
 }
 

@@ -145,7 +145,7 @@ public sealed class EditFormTests : IDisposable
         Ui.SetEditor(true);
         Ui.EditBtn.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
         Assert.False(Ui.EditPanel!.ActiveSelf);
-        Assert.Equal("请先点击要编辑的展位", hall.Tip);
+        Assert.Equal("请先点击一件作品", hall.Tip);
         Ui.targetpic = EditingHall.Work(0);
         Ui.EditBtn.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
         Assert.True(Ui.EditPanel.ActiveSelf);

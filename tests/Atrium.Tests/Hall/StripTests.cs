@@ -62,6 +62,31 @@ public sealed class StripTests : IDisposable
     }
 
     [Fact]
+    public void HiddenEntriesBeforeTheChosenOneTakeNoRoomInTheGlide()
+    {
+        // Entries 0 to 3 are hidden (a visitor's hidden works): six shown entries, 650 high.
+        AddEntries(10, 650);
+        for (int i = 0; i < 4; i++) ui.Hide(i);
+        // Entry 6 is the third shown one: its middle lies 270 below the top, so the list glides to 270 - 150.
+        Assert.Equal(120, GlideFor(6).Y, 2);
+    }
+
+    [Fact]
+    public void AFinishedGlideLeavesTheListWhereItIsMovedNext()
+    {
+        AddEntries(10, 1090);
+        Assert.Equal(450, GlideFor(5).Y, 1);
+        // The list is scrolled (a bar, the keys, a closing view): nothing pulls it back to the chosen entry.
+        hall.Content.AnchoredPosition = new Vector2(0, 123);
+        for (int i = 0; i < 30; i++)
+        {
+            hall.Host.Step();
+            ui.StripGlideStep();
+        }
+        Assert.Equal(new Vector2(0, 123), hall.Content.AnchoredPosition);
+    }
+
+    [Fact]
     public void AListThatFitsTheViewDoesNotMove()
     {
         AddEntries(2, 210);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Atrium.Engine;
+using Atrium.Engine.UI;
 
 namespace Atrium.Tests.Navigation;
 
@@ -11,74 +12,127 @@ public sealed class TurningTests : IDisposable
 
     private HeadlessHost Host => scene.Host;
 
-    /// <summary>Presses at <paramref name="from"/> and moves the pointer by <paramref name="pixelsPerFrame"/> along x for
-    /// <paramref name="frames"/> frames, still held.</summary>
-    private void DragBy(Vector2 from, float pixelsPerFrame, int frames)
+    /// <summary>Presses at <paramref name="from"/> with <paramref name="button"/> and moves the pointer by
+    /// <paramref name="pixels"/> along x in <paramref name="frames"/> equal moves, still held.</summary>
+    private void DragBy(Vector2 from, float pixels, int frames, int button = 0)
     {
-        // Whole pixels, so that one pixel reads exactly 0.1 on the axis; the pointer arrives before it presses.
         from = new Vector2(MathF.Round(from.X), MathF.Round(from.Y));
         Host.MoveTo(from);
-        Host.Press(from);
-        for (int i = 1; i <= frames; i++) Host.MoveTo(from + new Vector2(pixelsPerFrame * i, 0));
+        Host.StepWith(s => s.SetMouseButton(button, true));
+        for (int i = 1; i <= frames; i++) Host.MoveTo(from + new Vector2(pixels * i / frames, 0));
     }
 
-    [Theory]
-    [InlineData(1f, 0f)]
-    [InlineData(-1f, 0f)]
-    [InlineData(5f, -1f)]
-    [InlineData(-5f, 1f)]
-    public void AHorizontalDragTurnsAgainstTheFingerOnlyBeyondTheDeadZone(float pixelsPerFrame, float turnSign)
-    {
-        // A floor walk is running: the press itself starts it.
-        var floor = scene.ScreenOf(new Vector3(0, 0, 8));
-        DragBy(floor, pixelsPerFrame, 30);
+    private void Release(int button = 0) => Host.StepWith(s => s.SetMouseButton(button, false));
 
-        Assert.Equal(turnSign, MathF.Sign(scene.Yaw));
-        if (turnSign == 0)
-        {
-            Assert.True(scene.Walker.isSelf, "the walk goes on");
-            Assert.True(scene.Walker.Transform.Position.Z > 0.5f);
-        }
-        else
-        {
-            Assert.False(scene.Walker.isSelf);
-            Assert.InRange(MathF.Abs(scene.Yaw), 15, 30);
-        }
+    [Theory]
+    [InlineData(360f, 6, -30f)]
+    [InlineData(360f, 60, -30f)]
+    [InlineData(-180f, 3, 15f)]
+    public void ADragTurnsAgainstThePointerByAsMuchAsItMovedAtAnyFrameRate(float pixels, int frames, float yaw)
+    {
+        // 90 degrees for a drag across the window's height (1080 pixels), in few long frames or many short ones.
+        DragBy(scene.ScreenOf(new Vector3(0, 0, 8)), pixels, frames);
+        Assert.Equal(yaw, scene.Yaw, 1);
+        Assert.True(scene.Walker.isRote);
+        Host.Step(30);
+        Assert.Equal(yaw, scene.Yaw, 1);
+        Release();
+        Assert.False(scene.Walker.isRote);
+        Assert.False(scene.Walker.isSelf, "a press that became a drag never walks");
+        Host.Advance(1);
+        Assert.Equal(Vector3.Zero, scene.Walker.Transform.Position);
     }
 
     [Fact]
-    public void ADragOverAPanelTurnsNothing()
+    public void APressThatMovesLessThanTheThresholdIsATapThatWalksAndTurnsNothing()
     {
-        DragBy(WalkerScene.OverPanel, 8, 30);
+        DragBy(scene.ScreenOf(new Vector3(0, 0, 8)), 8, 4);
+        Assert.False(scene.Walker.isSelf, "nothing walks before the release");
+        Release();
+        Assert.Equal(0, scene.Yaw);
+        Assert.True(scene.Walker.isSelf);
+        Host.Advance(1);
+        Assert.True(scene.Walker.Transform.Position.Z > 1);
+    }
+
+    [Fact]
+    public void ADragStartedOnAPanelTurnsNothingAndARightDragTurnsWithoutWalking()
+    {
+        DragBy(WalkerScene.OverPanel, 300, 10);
         Assert.Equal(0, scene.Yaw);
         Assert.False(scene.Walker.isRote);
+        Release();
+
+        DragBy(scene.ScreenOf(new Vector3(0, 0, 8)), 360, 6, button: 1);
+        Release(1);
+        Assert.Equal(-30, scene.Yaw, 1);
+        Assert.False(scene.Walker.isSelf);
     }
 
     [Fact]
-    public void HoldingTheDragStillKeepsTurningUntilRelease()
+    public void ADragStartedOnTheHallsWorldCanvasTurnsTheView()
     {
-        DragBy(scene.ScreenOf(new Vector3(2, 0, 8)), 5, 5);
-        float afterDrag = scene.Yaw;
-        Host.Step(30);
-        Assert.True(scene.Yaw < afterDrag - 5, "the turn goes on while the pointer is held");
-        Host.Release();
-        float released = scene.Yaw;
-        Host.Step(30);
-        Assert.Equal(released, scene.Yaw, 3);
+        // A board in the hall, as the cover board is: its canvas stands in the world, not on the screen.
+        var board = new GameObject("Board", typeof(RectTransform), typeof(Canvas), typeof(Image));
+        board.GetComponent<Canvas>()!.RenderMode = RenderMode.WorldSpace;
+        board.GetComponent<Canvas>()!.WorldCamera = scene.Camera;
+        var rt = (RectTransform)board.Transform;
+        rt.SizeDelta = new Vector2(4, 2);
+        rt.Position = new Vector3(0, 1.6f, 5);
+        Host.Step();
+        var on = scene.ScreenOf(new Vector3(0, 1.6f, 5));
+        Assert.NotEmpty(EventSystem.Current!.RaycastAll(on));
+
+        DragBy(on, 360, 6);
+        Release();
+        Assert.Equal(-30, scene.Yaw, 1);
     }
 
-    [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, true)]
-    [InlineData(2, false)]
-    public void WithTurningSwitchedOffOnlyExactlyOneTouchKeepsTheTurnFlag(int touches, bool kept)
+    [Fact]
+    public void WithTurningSwitchedOffADragNeitherTurnsNorKeepsTheTurnFlag()
     {
+        DragBy(scene.ScreenOf(new Vector3(0, 0, 8)), 120, 3);
+        Assert.True(scene.Walker.isRote);
         scene.Walker.isCanrote = false;
-        scene.Walker.isRote = true;
-        var fingers = Enumerable.Range(0, touches)
-            .Select(i => new Touch(i, new Vector2(900 + 50 * i, 400), new Vector2(20, 0), TouchPhase.Moved)).ToArray();
-        Host.Touches(fingers);
-        Host.Step(3);
-        Assert.Equal(kept, scene.Walker.isRote);
+        float yaw = scene.Yaw;
+        for (int i = 1; i <= 5; i++) Host.MoveTo(Input.MousePosition + new Vector2(60, 0));
+        Assert.False(scene.Walker.isRote);
+        Assert.Equal(yaw, scene.Yaw, 3);
+    }
+
+    [Fact]
+    public void TheWheelOverTheHallStepsAlongTheViewAndNotOverAPanelOrBehindAView()
+    {
+        Host.Wheel(new Vector2(960, 400), 2);
+        Host.Advance(2);
+        Assert.Equal(2 * 0.6f, scene.Walker.Transform.Position.Z, 2);
+        Host.Wheel(new Vector2(960, 400), -1);
+        Host.Advance(2);
+        Assert.Equal(0.6f, scene.Walker.Transform.Position.Z, 2);
+
+        Host.Wheel(WalkerScene.OverPanel, 3);
+        scene.Walker.isCanrote = false;
+        Host.Wheel(new Vector2(960, 400), 3);
+        Host.Advance(2);
+        Assert.Equal(0.6f, scene.Walker.Transform.Position.Z, 2);
+        Assert.Equal(0, scene.Yaw);
+    }
+
+    [Fact]
+    public void AFloorWalkAndTheWheelStopAtAnObstacleInTheirWay()
+    {
+        // A low board across the way 3 m ahead, as the cover board stands before the entrance; the floor beyond it
+        // is tapped past its top edge, to one side.
+        WalkerScene.Ground("Board", new Vector3(0, 0.8f, 3), new Vector3(4, 0.8f, 0.2f));
+        scene.Tap(scene.ScreenOf(new Vector3(3, 0, 8)));
+        Assert.True(scene.Walker.isSelf);
+        Host.Advance(4);
+        Assert.InRange(scene.Walker.Transform.Position.Z, 2, 2.61f);
+        Assert.False(scene.Walker.isSelf, "the walk ended at the board");
+        Assert.False(scene.Walker.TargetEffect!.ActiveSelf);
+
+        Host.Wheel(new Vector2(960, 400), 5);
+        Host.Advance(3);
+        Assert.InRange(scene.Walker.Transform.Position.Z, 2, 2.61f);
     }
 }

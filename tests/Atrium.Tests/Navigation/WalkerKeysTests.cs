@@ -47,7 +47,7 @@ public sealed class WalkerKeysTests : IDisposable
     }
 
     [Fact]
-    public void KeysDoNothingWhileTypingBehindAFullScreenViewOrUnderTheEditFormAndTheWheelNeverMoves()
+    public void KeysDoNothingWhileTypingBehindAFullScreenViewOrUnderTheEditForm()
     {
         var field = new GameObject("Field", typeof(RectTransform), typeof(InputField)).GetComponent<InputField>()!;
         field.Transform.SetParent(scene.Ui.Transform, false);
@@ -69,11 +69,23 @@ public sealed class WalkerKeysTests : IDisposable
         Host.Key(KeyCode.W, true);
         Assert.Equal("", Flags());
         Host.Key(KeyCode.W, false);
-        scene.Ui.EditPanel.SetActive(false);
-
-        Host.Wheel(new Vector2(960, 400), 3);
-        Host.Step(20);
         Assert.Equal(Vector3.Zero, scene.Walker.Transform.Position);
-        Assert.Equal(0, scene.Yaw);
+    }
+
+    [Fact]
+    public void AKeyTappedWithinOneFrameMovesALittleAndStops()
+    {
+        Host.StepWith(input =>
+        {
+            input.PressKey(KeyCode.W);
+            input.ReleaseKey(KeyCode.W);
+        });
+        Host.Step();
+        Assert.Equal("", Flags());
+        Host.Advance(2);
+        var stopped = scene.Walker.Transform.Position;
+        Assert.True(stopped.Z > 0, "the tap moved the walker");
+        Host.Advance(2);
+        Assert.Equal(stopped.Z, scene.Walker.Transform.Position.Z, 3);
     }
 }

@@ -81,7 +81,36 @@ public sealed class RaylibBackend : IBackend
 
     public void SetTitle(string title) => Raylib_cs.Raylib.SetWindowTitle(title);
 
-    public void PollInput(InputState state) => RaylibInput.Poll(state, Height);
+    public void PollInput(InputState state)
+    {
+        RaylibInput.Poll(state, Height);
+        // The desktop's keys for full screen; the interface lays itself out for the new size in the same frame.
+        bool alt = state.GetKey(KeyCode.LeftAlt) || state.GetKey(KeyCode.RightAlt);
+        if (state.GetKeyDown(KeyCode.F11) || (alt && state.GetKeyDown(KeyCode.Return))) ToggleFullScreen();
+    }
+
+    /// <summary>Fills the screen with the window, or gives it its size and place again.</summary>
+    public void ToggleFullScreen()
+    {
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        Log.Info(Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+            ? $"Full screen: {Width}x{Height}" : $"Window: {Width}x{Height}");
+    }
+
+    private CursorShape shownCursor;
+
+    // The pointer takes the shape the frame's interface asked for.
+    private void ShowCursor()
+    {
+        if (Cursor.Shape == shownCursor) return;
+        shownCursor = Cursor.Shape;
+        Raylib_cs.Raylib.SetMouseCursor(shownCursor switch
+        {
+            CursorShape.Hand => MouseCursor.PointingHand,
+            CursorShape.Text => MouseCursor.IBeam,
+            _ => MouseCursor.Default,
+        });
+    }
 
     /// <summary>Phase 7: opens the frame and draws every camera and canvas. The frame is shown by <see cref="Present"/>,
     /// so end-of-frame tasks can still read the finished picture.</summary>
@@ -103,6 +132,7 @@ public sealed class RaylibBackend : IBackend
         BeginFrame();
         foreach (var path in screenshotRequests) WriteScreenshot(path);
         screenshotRequests.Clear();
+        ShowCursor();
         Raylib_cs.Raylib.EndDrawing();
         frameOpen = false;
         // Textures and meshes that were dropped without Destroy give their GPU memory back now and then.

@@ -11,14 +11,22 @@ public static class MarkerTextures
     public const int FailureSize = 256;
     public const int FloorArrowSize = 128;
     public const int TargetRingSize = 128;
+    public const int MapMarkerSize = 128;
 
     private static readonly Color LoadingGrey = Color.FromHex("#8E8880");
 
     /// <summary>A faint full ring with a warm grey arc whose tail fades, calm on the gallery wall; rotate it about
     /// its centre to turn it.</summary>
-    public static Texture2D Loading(int size = LoadingSize) =>
-        ArtCache.Get($"loading-{size}", size, size, tiling: false, () =>
-            Raster.Mask(size, size, LoadingGrey, canvas =>
+    public static Texture2D Loading(int size = LoadingSize) => LoadingRing(size, LoadingGrey, "loading");
+
+    /// <summary>The loading ring in a light grey that stands out on the black of the full-screen views.</summary>
+    public static Texture2D LoadingOnBlack(int size = LoadingSize) => LoadingRing(size, LoadingLight, "loading-light");
+
+    private static readonly Color LoadingLight = Color.FromHex("#E6E2DC");
+
+    private static Texture2D LoadingRing(int size, Color tint, string key) =>
+        ArtCache.Get($"{key}-{size}", size, size, tiling: false, () =>
+            Raster.Mask(size, size, tint, canvas =>
             {
                 float c = size / 2f, radius = size * 0.38f, width = size * 0.07f;
                 using var track = new SKPaint
@@ -97,5 +105,30 @@ public static class MarkerTextures
                     Color = SKColors.White.WithAlpha(235), MaskFilter = blur,
                 };
                 canvas.DrawCircle(c, c, size * 0.36f, ring);
+            }));
+
+    /// <summary>The visitor on the map: an accent disc ringed in white with a white wedge pointing the way the view
+    /// looks (towards the texture's top).</summary>
+    public static Texture2D MapMarker(int size = MapMarkerSize) =>
+        ArtCache.Get($"mapmarker-{size}", size, size, tiling: false, () =>
+            Raster.Draw(size, size, canvas =>
+            {
+                float c = size / 2f;
+                var accent = new SKColor(0xC8, 0x55, 0x3D);
+                using var fill = new SKPaint { IsAntialias = true, Color = accent };
+                using var edge = new SKPaint
+                {
+                    IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.05f, Color = SKColors.White,
+                };
+                canvas.DrawCircle(c, c, size * 0.3f, fill);
+                canvas.DrawCircle(c, c, size * 0.3f, edge);
+                using var builder = new SKPathBuilder();
+                builder.MoveTo(c, size * 0.02f);
+                builder.LineTo(c + size * 0.2f, size * 0.3f);
+                builder.LineTo(c - size * 0.2f, size * 0.3f);
+                builder.Close();
+                using var wedge = builder.Detach();
+                using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
+                canvas.DrawPath(wedge, white);
             }));
 }

@@ -4,6 +4,7 @@ using Atrium.Engine;
 using Atrium.Engine.UI;
 using Atrium.Media;
 using Atrium.Net;
+using Atrium.Scenes.Art;
 using Atrium.Scenes.Cover;
 using Atrium.Scenes.Interface;
 using Atrium.Scenes.Layout;
@@ -23,22 +24,27 @@ public static class HallScene
         PartitionBuilder.Build(scene, layout);
         CoverBoard.Build(scene, layout.Cover);
         WorksBuilder.Build(scene, layout);
-        BuildMapPoint(scene, layout);
 
         var camera = HallCamera.Build(layout);
-        WalkerBuilder.Build(layout, camera);
+        var walker = WalkerBuilder.Build(layout, camera);
+        BuildMapPoint(walker.Transform);
         new GameObject("EventSystem", typeof(EventSystem));
         HallInterface.Build(layout);
         RecordingOverlay.Build(camera);
         BuildControllers();
     }
 
-    /// <summary>The visitor's place on the map: a disc on the "Point" layer, which only the map camera draws.</summary>
-    private static void BuildMapPoint(Transform scene, HallLayout layout)
+    /// <summary>The visitor's place and heading on the map: a marker carried by the walker on the "Point" layer, which
+    /// only the map camera draws, above the other markers there.</summary>
+    private static void BuildMapPoint(Transform walker)
     {
-        var point = Solids.Box(scene, "MapPoint", layout.Start.Point + new Vector3(0, 0.2f, 0), new Vector3(0.7f, 0.05f, 0.7f),
-            new Material(ShaderKind.Unlit) { Color = Art.Palette.Accent });
-        point.GetComponent<MeshRenderer>()!.Mesh = PrimitiveMeshes.Get(PrimitiveType.Sphere);
+        var point = new GameObject("MapPoint");
+        point.Transform.SetParent(walker, false);
+        point.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
+        point.Transform.LocalScale = new Vector3(1.6f, 1, 1.6f);
+        var renderer = point.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMeshes.Get(PrimitiveType.Plane);
+        renderer.SharedMaterial = new Material(ShaderKind.UnlitTransparent) { MainTexture = MarkerTextures.MapMarker() };
         point.Layer = LayerMask.NameToLayer(HallScenes.PointLayer);
     }
 

@@ -8,7 +8,8 @@ using Atrium.UI;
 namespace Atrium.Scenes.Interface;
 
 /// <summary>The hall map: a camera looking straight down on the room draws into a texture shown small in the corner
-/// (<c>MapSmall</c>) or large in the middle (<c>MapBig</c>). Only the map sees the "Point" layer.</summary>
+/// (<c>MapSmall</c>) or large in the middle (<c>MapBig</c>, with the dimmed hall behind it). Only the map sees the
+/// "Point" layer, where the visitor's marker shows their place and heading; a click on a viewing point walks there.</summary>
 internal static class MapPanel
 {
     private const int TextureSize = 512;
@@ -22,12 +23,19 @@ internal static class MapPanel
         panel.GameObject.GetComponent<MapView>()!.MapCamera = camera;
         ui.MapPanel = panel.GameObject;
 
-        var small = MapFrame(panel, "MapSmall", target);
+        var small = MapFrame(panel, "MapSmall", target, camera);
         shape.Add(small, Placement.BottomRight(Ui.Margin, Ui.Margin, 340, 340), Placement.BottomRight(Ui.Margin, Ui.Margin, 320, 320));
         ui.MapSmall = small.GameObject;
-        var big = MapFrame(panel, "MapBig", target);
-        shape.Add(big, Placement.Centre(860, 860), Placement.Centre(1000, 1000));
-        ui.MapBig = big.GameObject;
+        // The large map lies on a dimmed hall that closes it when clicked; it keeps below the name and the owner's
+        // panel at the top left.
+        var large = Ui.Rect(panel, "MapLarge").Stretch();
+        var dim = large.GameObject.AddComponent<Image>();
+        dim.Color = new Color(0, 0, 0, 0.45f);
+        large.GameObject.AddComponent<Button>().OnClick.AddListener(() => CloseLarge(ui));
+        var big = MapFrame(large, "MapBig", target, camera);
+        shape.Add(big, Placement.Centre(780, 780, -110), Placement.Centre(1000, 1000));
+        ui.MapBig = large.GameObject;
+        large.GameObject.AddComponent<Dialog>().Close = () => CloseLarge(ui);
 
         // The corner map opens the large one and the large one closes back to the corner.
         var bigBtn = Ui.RoundButton(small, "BigBtn", IconKind.ZoomIn, () =>
@@ -37,15 +45,11 @@ internal static class MapPanel
         });
         bigBtn.Rt().Place(Placement.TopRight(12, 12, 64, 64));
         ui.BigBtn = bigBtn.GameObject;
-        var smallBtn = Ui.RoundButton(big, "SmallBtn", IconKind.ZoomOut, () =>
-        {
-            ui.Small();
-            ShowLarge(ui, false);
-        });
+        var smallBtn = Ui.RoundButton(big, "SmallBtn", IconKind.ZoomOut, () => CloseLarge(ui));
         smallBtn.Rt().Place(Placement.TopRight(16, 16, Ui.ButtonSize, Ui.ButtonSize));
         ui.SmallBtn = smallBtn.GameObject;
         smallBtn.GameObject.SetActive(false);
-        big.GameObject.SetActive(false);
+        large.GameObject.SetActive(false);
     }
 
     /// <summary>The map button: hides a shown map, or shows the corner map with its enlarge button.</summary>
@@ -60,19 +64,24 @@ internal static class MapPanel
         if (ui.BigBtn is { ActiveSelf: false }) ui.Small();
     }
 
+    private static void CloseLarge(UIContronl ui)
+    {
+        ui.Small();
+        ShowLarge(ui, false);
+    }
+
     private static void ShowLarge(UIContronl ui, bool large)
     {
         ui.MapSmall?.SetActive(!large);
         ui.MapBig?.SetActive(large);
     }
 
-    private static RectTransform MapFrame(Transform parent, string name, RenderTexture target)
+    private static RectTransform MapFrame(Transform parent, string name, RenderTexture target, Camera camera)
     {
         var frame = Ui.Panel(parent, name).RectTransform;
         var view = Ui.Rect(frame, "Map", typeof(RawImage)).Stretch(12);
-        var raw = view.GameObject.GetComponent<RawImage>()!;
-        raw.Texture = target;
-        raw.RaycastTarget = false;
+        view.GameObject.GetComponent<RawImage>()!.Texture = target;
+        view.GameObject.AddComponent<MapClick>().MapCamera = camera;
         return frame;
     }
 

@@ -12,14 +12,20 @@ internal static class PicStrip
 {
     private const float Top = Ui.Margin + Ui.ButtonSize + 24;
     private const float TabSize = 64;
+
+    /// <summary>The strip's width in landscape and in portrait.</summary>
+    public const float Width = 220, PortraitWidth = 190;
+
+    /// <summary>How far the close tab reaches left of the strip, with a gap beyond it.</summary>
+    public const float TabReach = TabSize + 12 + 12;
     private const int Inner = 12;
 
     public static void Build(UIContronl ui, ScreenShapeLayout shape)
     {
         var strip = Ui.Panel(ui.Transform, "PicScroll").RectTransform;
         // Above the small map (340 high in landscape, 320 in portrait) with a gap of 24.
-        shape.Add(strip, Placement.TopRight(Ui.Margin, Top, 220, 1080 - Top - Ui.Margin - 340 - 24),
-            Placement.TopRight(Ui.Margin, Top, 190, 1920 - Top - Ui.Margin - 320 - 24));
+        shape.Add(strip, Placement.TopRight(Ui.Margin, Top, Width, 1080 - Top - Ui.Margin - 340 - 24),
+            Placement.TopRight(Ui.Margin, Top, PortraitWidth, 1920 - Top - Ui.Margin - 320 - 24));
         ui.PicScroll = strip.GameObject;
 
         var viewport = Ui.Rect(strip, "Viewport", typeof(RectMask2D)).Stretch();
@@ -41,6 +47,8 @@ internal static class PicStrip
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Clamped;
+        // A wheel notch moves the list by one thumbnail.
+        scroll.ScrollSensitivity = ThumbnailEntry.Height + Inner;
         // A drag of the list, or the wheel over it, ends the glide towards a chosen work.
         var trigger = strip.GameObject.AddComponent<EventTrigger>();
         foreach (var kind in new[] { EventTriggerType.BeginDrag, EventTriggerType.Scroll })

@@ -21,7 +21,9 @@ internal static class RecordingPanel
         ui.Luping = group.GameObject;
 
         var (badge, _) = StatusPill(group, "LupingObj", "分享录制", IconKind.Record);
-        ui.LupingObj = badge.Place(Placement.TopRight(Ui.Margin, Ui.Margin + Ui.ButtonSize + 24, 240, 64)).GameObject;
+        // Below the name and the owner's panel, clear of the strip.
+        shape.Add(badge, Placement.TopLeft(Ui.Margin, Ui.Margin + 236, 240, 64), Placement.TopLeft(Ui.Margin, Ui.Margin + 328, 240, 64));
+        ui.LupingObj = badge.GameObject;
 
         var (wait, mark) = StatusPill(group, "lupingwait", "正在准备导览录制…", IconKind.Tour);
         mark.Texture = Arc();
@@ -51,8 +53,9 @@ internal static class RecordingPanel
         var rt = Ui.Rect(parent, "lupingbtn", typeof(Image));
         var back = rt.GameObject.GetComponent<Image>()!;
         back.Texture = InterfaceTextures.RoundButton();
-        shape.Add(rt, Placement.BottomRight(Ui.Margin + 24, Ui.Margin + 24, RecordSize, RecordSize),
-            Placement.BottomRight(Ui.Margin + 24, 200, RecordSize, RecordSize));
+        // Beside the small map, which it must not hide.
+        shape.Add(rt, Placement.BottomRight(Ui.Margin + 340 + 24, Ui.Margin, RecordSize, RecordSize),
+            Placement.BottomRight(Ui.Margin + 320 + 24, Ui.Margin, RecordSize, RecordSize));
 
         var countdown = Ui.Rect(rt, "countdown", typeof(Image)).Stretch(4).GameObject.GetComponent<Image>()!;
         countdown.Texture = Ring();

@@ -17,15 +17,18 @@ internal static class ShellPanels
         BuildGuide(ui, shape);
         ui.LoginPanel = Dialog(ui, "LoginPanel", "登录", "登录后即可点赞、关注并收藏喜欢的作品。",
             ("登录", ui.Login), ("稍后再说", ui.CloseLogin)).GameObject;
+        ui.LoginPanel.AddComponent<Dialog>().Close = ui.CloseLogin;
         ui.xunjia = Dialog(ui, "xunjia", "询价", "如需了解作品价格，请联系展览的主人，我们会尽快回复您。",
             ("知道了", ui.XunjiaClose)).GameObject;
+        ui.xunjia.AddComponent<Dialog>().Close = ui.XunjiaClose;
         ui.QuitPanel = Dialog(ui, "QuitPanel", "退出展厅？", "退出后将返回上一页。", ("退出", ui.QuitHall), ("取消", ui.CloseQuit)).GameObject;
+        ui.QuitPanel.AddComponent<Dialog>().Close = ui.CloseQuit;
     }
 
     /// <summary>The menu under the "···" button: the guide, price inquiry and login.</summary>
     private static void BuildChoose(UIContronl ui, ScreenShapeLayout shape)
     {
-        var panel = Ui.Panel(ui.Transform, "ChoosePanel").RectTransform;
+        var panel = Ui.DialogPanel(ui.Transform, "ChoosePanel").RectTransform;
         panel.GameObject.AddComponent<VerticalLayoutGroup>();
         var column = panel.GameObject.GetComponent<VerticalLayoutGroup>()!;
         column.Padding = new RectOffset(12, 12, 12, 12);
@@ -34,12 +37,15 @@ internal static class ShellPanels
         column.ChildControlHeight = false;
         column.ChildForceExpandWidth = true;
         column.ChildForceExpandHeight = false;
-        shape.Add(panel, Placement.TopRight(Ui.Margin, Ui.Margin + Ui.ButtonSize + 16, 300, 3 * 76 + 32),
-            Placement.TopRight(Ui.Margin, Ui.Margin + Ui.ButtonSize + 16, 300, 3 * 76 + 32));
-        MenuItem(panel, "操作指南", () => { ui.ShowGuide(true); ui.Choose(); });
-        MenuItem(panel, "询价", () => { ui.xunjia?.SetActive(true); ui.Choose(); });
-        MenuItem(panel, "登录", () => { ui.LoginPanel?.SetActive(true); ui.Choose(); });
+        // Under the buttons, left of the strip and its tab, which it must not hide.
+        shape.Add(panel, Placement.TopRight(Ui.Margin + PicStrip.Width + PicStrip.TabReach, Ui.Margin + Ui.ButtonSize + 16, 300, 3 * 76 + 32),
+            Placement.TopRight(Ui.Margin + PicStrip.PortraitWidth + PicStrip.TabReach, Ui.Margin + Ui.ButtonSize + 16, 300, 3 * 76 + 32));
+        // Each item opens a dialog, which dismisses the menu.
+        MenuItem(panel, "操作指南", () => ui.ShowGuide(true));
+        MenuItem(panel, "询价", () => ui.xunjia?.SetActive(true));
+        MenuItem(panel, "登录", () => ui.LoginPanel?.SetActive(true));
         ui.ChoosePanel = panel.GameObject;
+        panel.GameObject.AddComponent<Dialog>();
         panel.GameObject.SetActive(false);
     }
 
@@ -70,7 +76,7 @@ internal static class ShellPanels
 
     private static void BuildGuide(UIContronl ui, ScreenShapeLayout shape)
     {
-        var panel = Ui.Panel(ui.Transform, "GuidePanel").RectTransform;
+        var panel = Ui.DialogPanel(ui.Transform, "GuidePanel").RectTransform;
         shape.Add(panel, Placement.Centre(1040, 620), Placement.Centre(940, 1040));
         var title = Ui.Label(panel, "Title", "参观指南", Ui.Title, TextAnchor.UpperLeft);
         title.FontStyle = FontStyle.Bold;
@@ -83,11 +89,12 @@ internal static class ShellPanels
         var close = Ui.PillButton(panel, "Close", "开始参观", () => ui.ShowGuide(false), fill: Palette.Accent);
         close.Rt().Place(Placement.Bottom(40, 240, 72));
         ui.GuidePanel = panel.GameObject;
+        panel.GameObject.AddComponent<Dialog>().Close = () => ui.ShowGuide(false);
     }
 
     private static RectTransform Dialog(UIContronl ui, string name, string heading, string message, params (string Label, Action Click)[] actions)
     {
-        var panel = Ui.Panel(ui.Transform, name).RectTransform.Place(Placement.Centre(760, 420));
+        var panel = Ui.DialogPanel(ui.Transform, name).RectTransform.Place(Placement.Centre(760, 420));
         var title = Ui.Label(panel, "Title", heading, Ui.Title, TextAnchor.UpperCenter);
         title.FontStyle = FontStyle.Bold;
         title.RectTransform.Place(new Placement(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -36), new(-80, 60)));

@@ -48,12 +48,13 @@ internal static class SocialPanel
     /// <summary>The result panel: a short message with a button that closes it.</summary>
     public static void Build(UIContronl ui)
     {
-        var panel = Ui.Panel(ui.Transform, "GoodResult").RectTransform.Place(Placement.Centre(620, 300));
+        var panel = Ui.DialogPanel(ui.Transform, "GoodResult").RectTransform.Place(Placement.Centre(620, 300));
         ui.GoodResultText = Ui.Label(panel, "Text", "", Ui.Body, TextAnchor.MiddleCenter);
         ui.GoodResultText.RectTransform.Place(new Placement(Vector2.Zero, Vector2.One, new(0.5f), new(0, 50), new(-80, -160)));
         var close = Ui.PillButton(panel, "Close", "知道了", ui.GoodResultClose, fill: Palette.Accent);
         close.Rt().Place(Placement.Bottom(36, 200, 72));
         ui.GoodResult = panel.GameObject;
+        panel.GameObject.AddComponent<Dialog>().Close = ui.GoodResultClose;
         panel.GameObject.SetActive(false);
     }
 }

@@ -16,19 +16,20 @@ internal static class Ui
     public const float Margin = 40;
     public const float ButtonSize = 88;
 
-    // Ink grows denser on hover and darker on press.
+    // A tint can only take away from the drawn colour: ink thins under the pointer (lighter on the hall, darker on
+    // the black views) and darkens on press.
     private static readonly ColorBlock InkTints = ColorBlock.Default with
     {
-        HighlightedColor = new Color(1, 1, 1, 1.25f),
-        PressedColor = new Color(0.72f, 0.72f, 0.72f, 1.3f),
-        FadeDuration = 0.15f,
+        HighlightedColor = new Color(1, 1, 1, 0.7f),
+        PressedColor = new Color(0.55f, 0.55f, 0.55f, 1),
+        FadeDuration = 0.1f,
     };
 
-    // An opaque fill cannot grow denser: it brightens on hover instead.
+    // An opaque fill dims a little on hover and more on press.
     private static readonly ColorBlock FillTints = InkTints with
     {
-        HighlightedColor = new Color(1.12f, 1.12f, 1.12f, 1),
-        PressedColor = new Color(0.8f, 0.8f, 0.8f, 1),
+        HighlightedColor = new Color(0.86f, 0.86f, 0.86f, 1),
+        PressedColor = new Color(0.7f, 0.7f, 0.7f, 1),
     };
 
     public static RectTransform Rect(Transform parent, string name, params Type[] components)
@@ -64,6 +65,15 @@ internal static class Ui
     {
         var image = Rect(parent, name, typeof(Image)).GameObject.GetComponent<Image>()!;
         Slice(image, InterfaceTextures.Panel(), unitsPerPixel);
+        return image;
+    }
+
+    /// <summary>A panel that lies over the hall or a view (a dialog, the menu): nearly opaque, so that nothing behind
+    /// reads through its text.</summary>
+    public static Image DialogPanel(Transform parent, string name)
+    {
+        var image = Panel(parent, name);
+        Slice(image, FormArt.Card());
         return image;
     }
 

@@ -15,7 +15,8 @@ internal static class ViewMarks
         var mark = Ui.Rect(view, name).Place(Placement.Centre(520, 220));
         var ring = Ui.Rect(mark, "Ring", typeof(Image), typeof(Spinner)).Place(Placement.At(new(0.5f, 1), Vector2.Zero, new(120, 120)));
         var image = ring.GameObject.GetComponent<Image>()!;
-        image.Texture = MarkerTextures.Loading();
+        // The views are black: the ring is drawn light to show on them.
+        image.Texture = MarkerTextures.LoadingOnBlack();
         image.Color = Palette.Text;
         image.RaycastTarget = false;
         Caption(mark, label);
