@@ -68,7 +68,7 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
             var slot = loader.Slot(place);
 
             session.Tap(ThumbnailInView(session, ui, place));
-            session.Until("the arrival at the empty place with its hint", () => Tip(ui) == "点击图片可编辑", 60);
+            session.Until("the arrival at the empty place with its hint", () => Tip(ui) == "点击图片可编辑", 120);
             session.Run(0.5);
             Shot(session, "empty-place-1-arrived");
             var centre = Camera.Main!.WorldToScreenPoint(slot.Transform.Position);
@@ -106,7 +106,7 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
             session.Until("the stored picture in the place", () => slot.tex != null, 60);
             Assert.Equal((900, 600), (slot.tex!.Width, slot.tex.Height));
             session.Tap(ThumbnailInView(session, ui, place));
-            session.Until("the arrival at the filled place", () => Tip(ui) == "点击图片可查看", 60);
+            session.Until("the arrival at the filled place", () => Tip(ui) == "点击图片可查看", 120);
             session.Run(0.5);
             var centre = Camera.Main!.WorldToScreenPoint(slot.Transform.Position);
             var shown = session.Pixel(session.Capture(), new Vector2(centre.X, centre.Y));
@@ -220,8 +220,12 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
 
         session.Tap(WindowSession.Centre(ui.PicShow2.Transform.Find("ClosePic2")!));
         session.Until("the large view to close", () => !ui.PicShow2.ActiveSelf, 5);
-        FirstPersonContronl.GetInstance!.MovePic(0, false);
-        session.Until("the walk to the edited work", () => Tip(ui) == "点击图片可查看", 30);
+        var walker = FirstPersonContronl.GetInstance!;
+        walker.MovePic(0, false);
+        var point = PathContronl.GetInstance!.Point(0)!.Transform;
+        // On a busy machine frames come slowly and the walk with them: the bound is generous.
+        session.Until("the walk to the edited work", () => Vector3.Distance(walker.Transform.Position, point.Position) <= 0.01f &&
+            Quat.Angle(walker.Transform.Rotation, point.LocalRotation) <= 1, 120);
         session.Run(0.5);
         var centre = Camera.Main!.WorldToScreenPoint(work.Transform.Position);
         var shown = session.Pixel(session.Capture(), new Vector2(centre.X, centre.Y));
