@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Atrium.Core;
 using Atrium.Cover;
 using Atrium.Engine;
-using Atrium.Hall;
-using Atrium.Net;
+using Atrium.Engine.Backends.Raylib;
 using Atrium.Scenes;
 using Atrium.Server;
 using Atrium.Server.Settings;
@@ -13,19 +11,20 @@ using Atrium.Server.Settings;
 namespace Atrium.Bench.Hall;
 
 /// <summary>
-/// Loading a hall's works: the time from the cover picture shown to the last slot shown, for exhibition "395" in
-/// Scene2 (24 slots) against the embedded server, as its owner (every place is loaded), beside the same page requests
-/// and picture downloads made back to back by a plain HttpClient loop; rounds alternate in one run. Then the texture
-/// memory of the loaded works, compressed as the hall keeps them, against the same pictures in RGBA32.
+/// Loading a hall's works in a window, paced as the app paces it: the time from the cover picture shown to every work
+/// with a picture shown (its texture on the GPU on its picture plane), for exhibition "395" in Scene2 (24 slots) against
+/// the embedded server, as its owner (every place is loaded). A round where a work fails to show does not count.
+/// Beside it, alternating round by round, a plain HttpClient loop asks for the same pages and pictures back to back,
+/// and a second one also decodes and compresses each picture as the hall must. Then what the backend uploaded for the
+/// works, per format, and the process's peak memory beside the textures it holds.
 /// </summary>
 public sealed class HallLoadBench : IBench
 {
-    private const string Scene = "Scene2";
     private const double Timeout = 120;
 
     public string Name => "hall";
 
-    public string Summary => "cover shown to last work shown (395, Scene2) beside a plain HttpClient loop; texture memory [--rounds N]";
+    public string Summary => "in a window: cover shown to every work shown (395, Scene2) beside two plain loops; texture bytes uploaded; peak memory [--rounds N]";
 
     public int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
@@ -46,46 +45,60 @@ public sealed class HallLoadBench : IBench
             };
             HallScenes.RegisterAll();
             using var http = new HttpClient();
+            // The window the app opens, paced as the app paces it. Its GL context belongs to this thread: nothing below
+            // awaits, so every frame runs here.
+            using var backend = new RaylibBackend(new WindowOptions { Title = "Atrium hall bench" });
+            long bareWindow = Environment.WorkingSet;
 
             // One untimed round of each fills the server's resize cache and warms both clients.
-            await PlainRound(http, server, decode: true);
-            HallRound(server, paced: false);
+            PlainRound(http, server, decode: true);
+            HallRound(server, backend);
 
             var plain = new List<double>();
             var decoding = new List<double>();
-            var unpaced = new List<double>();
-            var paced = new List<double>();
+            var hall = new List<double>();
+            var failed = new List<string>();
             HallResult last = default;
             for (int r = 0; r < rounds; r++)
             {
-                plain.Add(await PlainRound(http, server, decode: false));
-                decoding.Add(await PlainRound(http, server, decode: true));
-                last = HallRound(server, paced: false);
-                unpaced.Add(last.Seconds);
-                paced.Add(HallRound(server, paced: true).Seconds);
+                plain.Add(PlainRound(http, server, decode: false));
+                decoding.Add(PlainRound(http, server, decode: true));
+                var result = HallRound(server, backend);
+                if (result.Failed.Count > 0) failed.Add($"round {r + 1}: {string.Join(", ", result.Failed)}");
+                else hall.Add(result.Seconds);
+                last = result;
             }
+            PlayerLoop.Reset(new ManualClock(), null);
 
-            double baseline = Median(plain);
-            Console.WriteLine($"Hall load bench: {Environment.ProcessorCount} cores, exhibition 395 in {Scene} as its owner, {rounds} rounds, medians");
-            Console.WriteLine($"{last.Pictures} pictures shown of {last.Slots} slots; {last.Downloads} requests in each run");
+            double baseline = Median(plain), work = Median(decoding);
+            Console.WriteLine($"Hall load bench: {Environment.ProcessorCount} cores, exhibition 395 in {WindowHall.Scene} as its owner, in a {backend.Width}x{backend.Height} " +
+                $"window at the app's pace, {rounds} rounds, medians");
+            Console.WriteLine($"{last.Pictures} works shown of {last.Expected} expected in {last.Slots} slots; {last.Downloads} requests in each run; " +
+                $"{hall.Count} of {rounds} rounds showed every work");
+            foreach (var f in failed) Console.WriteLine($"  not counted, works that did not show: {f}");
             Console.WriteLine();
-            Console.WriteLine("| run | time | ratio to the plain loop |");
-            Console.WriteLine("|---|---:|---:|");
-            Console.WriteLine($"| plain HttpClient loop: 3 pages, then the pictures back to back | {baseline * 1000:0} ms | 1.00x |");
-            double work = Median(decoding);
-            Console.WriteLine($"| plain loop that also decodes and compresses each picture | {work * 1000:0} ms | {work / baseline:0.00}x |");
-            Console.WriteLine($"| hall, frames unpaced (headless) | {Median(unpaced) * 1000:0} ms | {Median(unpaced) / baseline:0.00}x ({Median(unpaced) / work:0.00}x the decoding loop) |");
-            Console.WriteLine($"| hall, frames paced at 60 fps | {Median(paced) * 1000:0} ms | {Median(paced) / baseline:0.00}x ({Median(paced) / work:0.00}x the decoding loop) |");
-            // Each page request and each picture download is seen done on the frame after it was sent and answered one
-            // frame later, one after another: no pacing at 60 fps can go below that.
-            double floor = 2.0 * (last.Pages + last.Pictures) / 60;
-            Console.WriteLine($"| least the one-at-a-time waits allow at 60 fps: 2 frames for each of {last.Pages} pages and {last.Pictures} pictures | {floor * 1000:0} ms | {floor / baseline:0.00}x ({floor / work:0.00}x the decoding loop) |");
+            Console.WriteLine("| run | time | ratio to the plain loop | ratio to the decoding loop |");
+            Console.WriteLine("|---|---:|---:|---:|");
+            Console.WriteLine($"| plain HttpClient loop: {last.Pages} pages, then the pictures back to back | {baseline * 1000:0} ms | 1.00x | |");
+            Console.WriteLine($"| plain loop that also decodes and compresses each picture | {work * 1000:0} ms | {work / baseline:0.00}x | 1.00x |");
+            if (hall.Count > 0)
+                Console.WriteLine($"| hall in the window, cover shown to every work shown | {Median(hall) * 1000:0} ms | {Median(hall) / baseline:0.00}x | {Median(hall) / work:0.00}x |");
             Console.WriteLine();
-            Console.WriteLine("| texture memory of the works | bytes | share |");
-            Console.WriteLine("|---|---:|---:|");
-            Console.WriteLine($"| RGBA32, 4 bytes a pixel | {last.Rgba32Bytes:N0} | 1 |");
-            Console.WriteLine($"| as kept by the hall (BC1) | {last.KeptBytes:N0} | 1/{(double)last.Rgba32Bytes / last.KeptBytes:0.0} |");
-            return 0;
+            Console.WriteLine("| what the backend uploaded for the works | bytes |");
+            Console.WriteLine("|---|---:|");
+            foreach (var (format, bytes) in last.Uploaded.OrderBy(u => u.Key))
+                Console.WriteLine($"| {format} ({last.Formats[format]} works) | {bytes:N0} |");
+            Console.WriteLine($"| the same pictures in RGBA32, 4 bytes a pixel, one level | {last.Rgba32Bytes:N0} |");
+            long uploaded = last.Uploaded.Values.Sum();
+            Console.WriteLine($"share: 1/{(double)last.Rgba32Bytes / Math.Max(1, uploaded):0.0} of RGBA32");
+            if (last.Formats.GetValueOrDefault(TextureFormat.RGBA32) > 0)
+                Console.WriteLine($"warning: {last.Formats[TextureFormat.RGBA32]} works went to the GPU as RGBA8, not compressed: the backend fell back");
+            Console.WriteLine();
+            long textures = Enum.GetValues<TextureFormat>().Sum(GpuMemory.Total);
+            Console.WriteLine($"process memory: {bareWindow / 1e6:0} MB with the window open before the first hall; peak {last.PeakBytes / 1e6:0} MB " +
+                $"after the hall loaded (the embedded server included); all textures the backend held then: {last.AllTextureBytes / 1e6:0.0} MB " +
+                $"(now {textures / 1e6:0.0} MB)");
+            return failed.Count == rounds ? 1 : 0;
         }
         finally
         {
@@ -93,99 +106,60 @@ public sealed class HallLoadBench : IBench
         }
     }
 
-    /// <summary>The place-list pages as the loader asks for them, then each picture with the loader's resize query;
-    /// with <paramref name="decode"/> each picture is also decoded and compressed as the hall does before the next.</summary>
-    private static async Task<double> PlainRound(HttpClient http, RunningServer server, bool decode)
+    /// <summary>The hall's requests by a plain loop, the pictures decoded and compressed too with <paramref name="decode"/>.</summary>
+    private static double PlainRound(HttpClient http, RunningServer server, bool decode)
     {
-        var clock = Stopwatch.StartNew();
-        var pictures = new List<string>();
-        for (int page = 1, total = int.MaxValue; pictures.Count < total; page++)
-        {
-            using var form = new FormUrlEncodedContent(
-            [
-                new(GameManager.PicListsID_Key, "395"),
-                new(GameManager.Exhibition_AllPicPage_key, page.ToString(CultureInfo.InvariantCulture)),
-                new(GameManager.HallToken_Key, server.OwnerToken),
-            ]);
-            using var reply = await http.PostAsync(server.ApiBase + GameManager.Exhabition_AllPic_Url, form);
-            var data = JsonNode.Parse(await reply.Content.ReadAsStringAsync())?["data"];
-            var records = data?["data"]?.AsArray() ?? [];
-            if (records.Count == 0) break;
-            total = (int)(data?["total"]?.GetValue<double>() ?? 0);
-            foreach (var record in records)
-            {
-                string image = PlaceRecord.WithoutQuery(JsonText.Text(record, GameManager.PicUrl_Key) ?? "");
-                pictures.Add(image);
-            }
-        }
-        foreach (string image in pictures.Where(p => p != ""))
-        {
-            byte[] bytes = await http.GetByteArrayAsync(image + HttpHelper.PicQuery(1000, 1000));
-            if (!decode) continue;
-            var texture = new Texture2D(1, 1);
-            texture.LoadImage(bytes);
-            texture.Compress(false);
-        }
-        return clock.Elapsed.TotalSeconds;
+        var result = PlainVisit.RunAsync(http, server.ApiBase, server.OwnerToken, decode).GetAwaiter().GetResult();
+        if (result.Errors > 0) throw new InvalidOperationException($"the plain loop had {result.Errors} failed requests of {result.Requests}");
+        return result.Seconds;
     }
 
-    private readonly record struct HallResult(double Seconds, int Slots, int Pictures, int Pages, int Downloads, long KeptBytes,
-        long Rgba32Bytes);
+    private readonly record struct HallResult(double Seconds, int Slots, int Expected, int Pictures, int Pages, int Downloads,
+        IReadOnlyList<int> Failed, Dictionary<TextureFormat, long> Uploaded, Dictionary<TextureFormat, int> Formats, long Rgba32Bytes,
+        long PeakBytes, long AllTextureBytes);
 
-    /// <summary>Builds the hall on a headless loop on the wall clock and times its chain from the frame the cover
-    /// picture is shown (which starts the works) to the frame the last slot has ended its step.</summary>
-    private static HallResult HallRound(RunningServer server, bool paced)
+    /// <summary>Builds the hall in the window and runs it as the app's loop does, timing its chain from the frame the
+    /// cover picture is shown (which starts the works) to the frame every work with a picture is shown.</summary>
+    private static HallResult HallRound(RunningServer server, RaylibBackend backend)
     {
-        var clock = new RealtimeClock();
-        PlayerLoop.Reset(clock, new HeadlessBackend());
-        GameManager.ResetSharedState();
-        GameManager.HallId_Value = "395";
-        GameManager.HallToken_Value = server.OwnerToken;
-        GameManager.isEditor = true;
         var web = new CountingTransport(HttpTransport.Shared);
-        WebRequest.Transport = web;
         try
         {
-            SceneManager.LoadInitial(Scene);
+            var hall = new WindowHall(server, backend, web);
             var cover = Exhabition_Cover.Get_Instance!;
             var placeholder = cover.Img!.Texture;
             double? shown = null;
-            double last = clock.Seconds, start = last;
-            while (clock.Seconds - start < Timeout)
+            hall.Until(() =>
             {
-                double now = clock.Seconds;
-                PlayerLoop.Step((float)(now - last));
-                last = now;
                 if (shown == null && !ReferenceEquals(cover.Img.Texture, placeholder))
                 {
-                    shown = clock.Seconds;
+                    shown = hall.Clock.Seconds;
                     web.Count = 0;
                 }
-                if (shown != null && Done(PicContronl.GetInstance!)) break;
-#pragma warning disable RS0030 // the paced run waits for the next frame like the window does
-                if (paced && 1 / 60.0 - (clock.Seconds - now) is > 0 and var rest) Thread.Sleep(TimeSpan.FromSeconds(rest));
-#pragma warning restore RS0030
-            }
-            var loader = PicContronl.GetInstance!;
-            if (shown == null || !Done(loader)) throw new TimeoutException($"the hall did not show its works within {Timeout} s");
-            double seconds = clock.Seconds - shown.Value;
-            var textures = Slots(loader).Select(s => s.tex).OfType<Texture2D>().ToList();
-            return new HallResult(seconds, loader.AllCount, textures.Count, web.Pages, web.Count, textures.Sum(t => t.MemoryBytes),
-                textures.Sum(t => 4L * t.Width * t.Height));
+                return shown != null && hall.Ended();
+            }, Timeout);
+            if (shown == null || !hall.Ended()) throw new TimeoutException($"the hall did not end its works' steps within {Timeout} s");
+            double seconds = hall.Clock.Seconds - shown.Value;
+            var expected = hall.Expected.ToList();
+            var textures = expected.Where(WindowHall.Shown).Select(s => s.tex!).ToList();
+            var uploads = textures.Select(t => GpuMemory.Of(t)!.Value).ToList();
+            return new HallResult(seconds, hall.Loader.AllCount, expected.Count, textures.Count, web.Pages, web.Count,
+                expected.Where(s => !WindowHall.Shown(s)).Select(s => s.Transform.GetSiblingIndex()).ToList(),
+                uploads.GroupBy(u => u.Format).ToDictionary(g => g.Key, g => g.Sum(u => u.Bytes)),
+                uploads.GroupBy(u => u.Format).ToDictionary(g => g.Key, g => g.Count()),
+                textures.Sum(t => 4L * t.Width * t.Height), PeakWorkingSet(), Enum.GetValues<TextureFormat>().Sum(GpuMemory.Total));
         }
         finally
         {
             WebRequest.Transport = HttpTransport.Shared;
-            PlayerLoop.Reset(new ManualClock(), null);
         }
     }
 
-    private static IEnumerable<PicItem> Slots(PicContronl loader) =>
-        Enumerable.Range(0, loader.Transform.ChildCount).Select(loader.Slot);
-
-    private static bool Done(PicContronl loader) =>
-        loader.CurrentPic == loader.AllCount && Slots(loader).All(s =>
-            !s.GameObject.ActiveSelf || s.Imgurl == "" || s.p != null || s.Transform.GetChild(0).Find("Fail") is { GameObject.ActiveSelf: true });
+    private static long PeakWorkingSet()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64;
+    }
 
     /// <summary>Counts the requests the hall sends, and among them the place-list pages (the first is sent in the frame
     /// the cover picture is shown), passing them on unchanged.</summary>

@@ -14,15 +14,15 @@ using Microsoft.Extensions.Configuration;
 namespace Atrium.Bench.Navigation;
 
 /// <summary>Frame time of Scene2, every work loaded, while the guided tour runs, in a 1280x720 window with unpaced
-/// frames; beside it the same window drawing the same scene with the hall's components switched off (the engine
-/// alone; the view then stays where the tour had brought it). Rounds alternate the two in one run.</summary>
+/// frames; beside it the same window drawing the same scene with the hall's components disabled and their tasks ended
+/// (the engine alone), its cameras moved along the path the tour took. Each round loads the hall afresh.</summary>
 public sealed class TourBench : IBench
 {
     private const int Rounds = 3;
 
     public string Name => "tour";
 
-    public string Summary => "frame time of Scene2 fully loaded while touring, beside the engine drawing it with the hall's components off";
+    public string Summary => "frame time of Scene2 touring, beside the engine drawing the same camera path with the hall stopped";
 
     public int Run(string[] args)
     {
@@ -48,31 +48,51 @@ public sealed class TourBench : IBench
                 last = now;
                 backend.Present();
             }
-            if (!Loaded(Frame, clock, 180))
-            {
-                Console.Error.WriteLine("tour bench: Scene2 did not load all its works within 180 s");
-                return 1;
-            }
-            UIContronl.GetInstance!.AIopen();
-
-            // The map's view switches its camera off with itself; it stays on so that both runs draw the same cameras.
-            var hall = SceneManager.FindObjectsOfType<Behaviour>(true)
-                .Where(b => b.GetType().Assembly == typeof(FirstPersonContronl).Assembly && b is not MapView).ToList();
             var on = new List<double>();
             var off = new List<double>();
+            int components = 0;
             for (int round = 0; round < Rounds; round++)
             {
-                on.AddRange(Measure(seconds, Frame));
-                foreach (var b in hall) b.Enabled = false;
-                off.AddRange(Measure(seconds, Frame));
-                foreach (var b in hall) b.Enabled = true;
+                // Each round starts from a freshly loaded hall, so that stopping everything of the last one costs nothing.
+                var previous = PicContronl.GetInstance;
+                if (round > 0) SceneManager.LoadScene("Scene2");
+                if (!Loaded(Frame, clock, previous, 180))
+                {
+                    Console.Error.WriteLine("tour bench: Scene2 did not load all its works within 180 s");
+                    return 1;
+                }
+                UIContronl.GetInstance!.AIopen();
+                var path = new CameraPath();
+                on.AddRange(Measure(seconds, () =>
+                {
+                    Frame();
+                    path.Record();
+                }));
+
+                // The hall stopped: every one of its components disabled and every task of theirs ended; the cameras
+                // then follow the path the tour took. The map's view would switch its camera off with itself: it stays.
+                var hall = SceneManager.FindObjectsOfType<Behaviour>(true)
+                    .Where(b => b.GetType().Assembly == typeof(FirstPersonContronl).Assembly && b is not MapView).ToList();
+                components = hall.Count;
+                foreach (var b in hall)
+                {
+                    b.StopAllCoroutines();
+                    b.Enabled = false;
+                }
+                int frame = 0;
+                off.AddRange(Measure(seconds, () =>
+                {
+                    path.Play(frame++);
+                    Frame();
+                }));
             }
             PlayerLoop.Reset(new ManualClock(), null);
 
-            Console.WriteLine($"Scene2 at {backend.Width}x{backend.Height}, unpaced, {hall.Count} hall components, {Rounds} rounds of {seconds:0.#} s each way:");
+            Console.WriteLine($"Scene2 at {backend.Width}x{backend.Height}, unpaced, {components} hall components, {Rounds} rounds of {seconds:0.#} s each way, " +
+                "the same camera path on both sides:");
             Console.WriteLine($"  {"run",-36} {"median",9} {"p99",9} {"mean",9}");
             Report("touring (hall components on)", on);
-            Report("engine alone (hall components off)", off);
+            Report("engine alone (components and tasks stopped)", off);
             Console.WriteLine($"  cost of the hall's components: median {Percentile(on, 0.5) / Percentile(off, 0.5) - 1:P1}, p99 {Percentile(on, 0.99) / Percentile(off, 0.99) - 1:P1}");
             return 0;
         }
@@ -84,15 +104,15 @@ public sealed class TourBench : IBench
         }
     }
 
-    // Every slot's picture step has started, and a moment more for the last download to land.
-    private static bool Loaded(Action frame, RealtimeClock clock, double timeout)
+    // A hall other than the last one has started every slot's picture step, and a moment more for the last download.
+    private static bool Loaded(Action frame, RealtimeClock clock, PicContronl? previous, double timeout)
     {
         double end = clock.Seconds + timeout;
         while (clock.Seconds < end)
         {
             frame();
-            if (SceneManager.ActiveSceneName == "Scene2" && PicContronl.GetInstance is { } loader && loader.AllCount > 0 &&
-                loader.CurrentPic >= loader.AllCount)
+            if (SceneManager.ActiveSceneName == "Scene2" && PicContronl.GetInstance is { } loader && !ReferenceEquals(loader, previous) &&
+                loader.AllCount > 0 && loader.CurrentPic >= loader.AllCount)
             {
                 double settle = clock.Seconds + 3;
                 while (clock.Seconds < settle) frame();

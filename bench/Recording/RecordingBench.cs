@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Atrium.Bench.Engine;
@@ -8,7 +7,8 @@ using Atrium.Engine.Backends.Raylib;
 namespace Atrium.Bench.Recording;
 
 /// <summary>Frame time of a lit wall of framed pictures with the full look, without and with a 1280x720 recording at
-/// 30 fps (sound included), side by side in one window and one run; and the frame rate the files really have.</summary>
+/// 30 fps (sound included), side by side in one window and one run; and what the files really hold: their frames decoded,
+/// repeats of the frame before counted (the camera pans, so every new picture differs from the one before).</summary>
 public sealed class RecordingBench : IBench
 {
     public string Name => "recording";
@@ -144,20 +144,7 @@ public sealed class RecordingBench : IBench
     private static void Report(string name, List<double> times) =>
         Console.WriteLine($"  {name,-26} {Percentile(times, 0.5),6:F2} ms {times.Average(),6:F2} ms {Percentile(times, 0.95),6:F2} ms   ({times.Count} frames, {1000 / times.Average():F1} fps)");
 
-    /// <summary>What the file holds: frames and duration by ffprobe, and how many of its frames are distinct pictures.</summary>
-    private static string Describe(string path, Mp4Recorder recorder)
-    {
-        var info = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-count_frames", "-select_streams", "v:0", "-show_entries", "stream=nb_read_frames,r_frame_rate:format=duration", "-of", "default=nw=1", path })
-            info.ArgumentList.Add(a);
-        using var probe = Process.Start(info)!;
-        var fields = probe.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
-        probe.WaitForExit();
-        int frames = int.Parse(fields["nb_read_frames"], CultureInfo.InvariantCulture);
-        double duration = double.Parse(fields["duration"], CultureInfo.InvariantCulture);
-        long distinct = recorder.FramesCommitted - recorder.FramesDropped;
-        return $"file: {frames} frames in {duration:F2} s = {frames / duration:F2} fps (rate {fields["r_frame_rate"]}), " +
-               $"{distinct / duration:F1} distinct pictures/s, {recorder.FramesCommitted} frames committed, {recorder.FramesDropped} dropped";
-    }
+    /// <summary>What the file holds, decoded and compared frame by frame, beside what the recorder counted.</summary>
+    private static string Describe(string path, Mp4Recorder recorder) =>
+        $"file: {RecordedFile.Read(path)}; the recorder counted {recorder.FramesCommitted} frames committed, {recorder.FramesDropped} dropped";
 }

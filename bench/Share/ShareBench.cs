@@ -16,8 +16,8 @@ namespace Atrium.Bench.Share;
 /// <summary>
 /// A share visit of exhibition "395" in Scene1 against the embedded server, in a 1280x720 window with unpaced frames:
 /// the frame time of the guided tour while it is recorded (1280x720, 30 fps, with the music), beside the same tour of
-/// a normal visit without recording, both measured from the tour's first stop for the same time; then what the saved
-/// file holds. The default is the full 60-second recording.
+/// a normal visit without recording, both measured from the tour's first stop for the same time, the two alternating
+/// round by round; then what the saved files hold. The default is the full 60-second recording.
 /// </summary>
 public sealed class ShareBench : IBench
 {
@@ -25,13 +25,14 @@ public sealed class ShareBench : IBench
 
     public string Name => "share";
 
-    public string Summary => "frame time of a share visit's tour while recording beside the same tour without; the file [seconds, default 60]";
+    public string Summary => "frame time of a share visit's tour while recording beside the same tour without, alternating; the files [seconds 60] [rounds 2]";
 
     public int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
     private static async Task<int> RunAsync(string[] args)
     {
         float seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 60;
+        int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2;
         if (!Mp4Recorder.IsAvailable)
         {
             Console.Error.WriteLine(Mp4Recorder.MissingFfmpeg);
@@ -54,8 +55,30 @@ public sealed class ShareBench : IBench
             HallScenes.RegisterAll();
             using var backend = new RaylibBackend(new WindowOptions { Title = "Atrium share bench", TargetFps = 0, VSync = false });
 
-            var tour = Visit(backend, server, share: false, seconds);
-            var recorded = Visit(backend, server, share: true, seconds);
+            // The two sides alternate, the first round starting with the plain tour and the next with the recording, so
+            // neither always runs first on a cold cache and load that comes and goes falls on both.
+            var tour = new List<double>();
+            var recorded = new List<double>();
+            var files = new List<string>();
+            var ratios = new List<double>();
+            for (int round = 0; round < rounds; round++)
+            {
+                Result plain, share;
+                if (round % 2 == 0)
+                {
+                    plain = Visit(backend, server, share: false, seconds);
+                    share = Visit(backend, server, share: true, seconds);
+                }
+                else
+                {
+                    share = Visit(backend, server, share: true, seconds);
+                    plain = Visit(backend, server, share: false, seconds);
+                }
+                tour.AddRange(plain.Frames);
+                recorded.AddRange(share.Frames);
+                files.Add(share.File);
+                ratios.Add(Median(share.Frames) / Median(plain.Frames));
+            }
             PlayerLoop.Reset(new ManualClock(), null);
 
             Console.WriteLine($"Share bench: {Environment.ProcessorCount} cores, exhibition 395 in {Scene}, window {backend.Width}x{backend.Height} unpaced, " +
@@ -63,12 +86,13 @@ public sealed class ShareBench : IBench
             Console.WriteLine();
             Console.WriteLine("| run | frames | median | mean | p95 | fps |");
             Console.WriteLine("|---|---:|---:|---:|---:|---:|");
-            Report("tour, no recording", tour.Frames);
-            Report("tour while recording 1280x720 at 30 fps", recorded.Frames);
+            Report("tour, no recording", tour);
+            Report("tour while recording 1280x720 at 30 fps", recorded);
             Console.WriteLine();
-            Console.WriteLine($"cost of recording: median {Percentile(recorded.Frames, 0.5) / Percentile(tour.Frames, 0.5) - 1:P0}, " +
-                $"mean {recorded.Frames.Average() / tour.Frames.Average() - 1:P0}");
-            Console.WriteLine(recorded.File);
+            Console.WriteLine($"cost of recording: {Median(ratios) - 1:P0} (median of the rounds' median ratios: " +
+                $"{string.Join(", ", ratios.Select(r => r.ToString("F2", CultureInfo.InvariantCulture)))}); overall medians " +
+                $"{Median(recorded) / Median(tour) - 1:P0}, means {recorded.Average() / tour.Average() - 1:P0}");
+            foreach (var file in files) Console.WriteLine(file);
             return 0;
         }
         finally
@@ -147,15 +171,7 @@ public sealed class ShareBench : IBench
     private static void Report(string name, List<double> times) =>
         Console.WriteLine($"| {name} | {times.Count} | {Percentile(times, 0.5):F2} ms | {times.Average():F2} ms | {Percentile(times, 0.95):F2} ms | {1000 / times.Average():F1} |");
 
-    /// <summary>The saved file by ffprobe: streams, frame rate, frames and duration.</summary>
-    private static string Describe(string path)
-    {
-        var info = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-count_frames", "-show_entries", "stream=codec_name,width,height,r_frame_rate,nb_read_frames:format=duration", "-of", "compact=p=0:nk=0", path })
-            info.ArgumentList.Add(a);
-        using var probe = Process.Start(info)!;
-        string text = probe.StandardOutput.ReadToEnd().Trim().Replace('\n', ';');
-        probe.WaitForExit();
-        return $"file: {new FileInfo(path).Length / 1e6:0.0} MB; {text}";
-    }
+    /// <summary>The saved file: its size and what its decoded frames hold. The tour stands still at its stops, so there
+    /// a repeat of the frame before is a still view as well as a slot the loop missed.</summary>
+    private static string Describe(string path) => $"file: {new FileInfo(path).Length / 1e6:0.0} MB; {Recording.RecordedFile.Read(path)}";
 }

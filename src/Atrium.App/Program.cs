@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Atrium.Engine;
 using Atrium.Engine.Backends.Raylib;
 using Atrium.Scenes;
@@ -24,6 +25,12 @@ public static class Program
             return 2;
         }
         Logging.Configure(settings);
+        // A session ending (or `kill`) closes the app as its window's close button does, so nothing is left half done.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            Application.Quit();
+        });
         bool headless = AppSettings.Flag(settings, "Window:Headless");
         bool offScreen = headless && AppSettings.Flag(settings, "Hall:Share");
         if (offScreen && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

@@ -103,6 +103,14 @@ public class WindowSceneTests
         CanvasDrawList.Remove(behind);
         CanvasDrawList.Remove(above);
 
+        // What went to the GPU: the checker as BC1 blocks of 8 bytes for each 4x4 pixels, its mip levels a third more
+        // (a fallback to RGBA8 would take eight times as much); the plain picture as RGBA8, one level.
+        const int checkerLevelZero = 16 * 16 * 8;
+        var checkerOnGpu = GpuMemory.Of(checker);
+        Assert.Equal(TextureFormat.BC1, checkerOnGpu?.Format);
+        Assert.InRange(checkerOnGpu!.Value.Bytes, checkerLevelZero + 1, checkerLevelZero * 4 / 3 + 3 * 8);
+        Assert.Equal(new GpuUpload(TextureFormat.RGBA32, 64 * 64 * 4), GpuMemory.Of(marked));
+
         var target = new Vector2(400, 200);
         session.Mouse(target, down: true);
         session.Frames(3);

@@ -59,6 +59,8 @@ public sealed class WindowSession : IDisposable
     {
         MoveTo(point);
         ExternalTool.Text("xdotool", down ? "mousedown" : "mouseup", "1");
+        // However slow the frames, the press and its release each reach a frame of their own.
+        Until($"the button's {(down ? "press" : "release")}", () => Input.GetMouseButton(0) == down, 60);
     }
 
     /// <summary>Turns the wheel over an engine screen point, one notch a frame (raylib keeps only the last wheel
@@ -69,7 +71,8 @@ public sealed class WindowSession : IDisposable
         for (int i = 0; i < Math.Abs(notches); i++)
         {
             ExternalTool.Text("xdotool", "click", notches > 0 ? "4" : "5");
-            Frames(2);
+            Until("a wheel notch", () => Input.MouseScrollDelta != 0, 60);
+            Frames(1);
         }
     }
 
@@ -126,14 +129,21 @@ public sealed class WindowSession : IDisposable
         while (Time.RealtimeAsDouble < end) Frames(1);
     }
 
-    /// <summary>Runs frames until the condition holds; throws naming <paramref name="what"/> after <paramref name="seconds"/>.</summary>
+    /// <summary>Wall-clock time that work outside the loop (the server, decoding, ffmpeg) is always given, however
+    /// busy the machine: a wait fails only when broken, not when slow.</summary>
+    private const double OutsideWork = 60;
+
+    /// <summary>Runs frames until the condition holds; throws naming <paramref name="what"/> once <paramref name="seconds"/>
+    /// have passed on the engine's clock (which falls behind the wall clock when frames are slower than its longest
+    /// step, so walks and fades get the frames they need) and at least a minute on the wall clock.</summary>
     public void Until(string what, Func<bool> condition, double seconds)
     {
-        double end = Time.RealtimeAsDouble + seconds;
+        double engine = 0, end = Time.RealtimeAsDouble + Math.Max(seconds, OutsideWork);
         while (!condition())
         {
-            if (Time.RealtimeAsDouble > end) throw new TimeoutException($"{what} did not come within {seconds} s");
+            if (engine > seconds && Time.RealtimeAsDouble > end) throw new TimeoutException($"{what} did not come within {seconds} s");
             Frames(1);
+            engine += Time.UnscaledDeltaTime;
         }
     }
 }

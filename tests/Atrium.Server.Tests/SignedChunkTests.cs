@@ -19,11 +19,11 @@ public sealed class SignedChunkTests(ServerFixture fixture)
     }
 
     [Theory]
-    [InlineData(Fault.None, HttpStatusCode.OK, "")]
+    [InlineData(Fault.None, HttpStatusCode.OK, null)]
     [InlineData(Fault.AlteredSecondChunk, HttpStatusCode.Forbidden, "SignatureDoesNotMatch")]
     [InlineData(Fault.WrongDecodedLength, HttpStatusCode.BadRequest, "IncompleteBody")]
     [InlineData(Fault.MissingFinalChunk, HttpStatusCode.BadRequest, "IncompleteBody")]
-    public async Task Chunk_signatures_and_the_decoded_length_are_verified(Fault fault, HttpStatusCode status, string code)
+    public async Task Chunk_signatures_and_the_decoded_length_are_verified(Fault fault, HttpStatusCode status, string? code)
     {
         var bucket = fixture.Server.PictureBucket;
         var key = $"ossPicUplaod/chunked-{fault}.bin";
@@ -67,7 +67,9 @@ public sealed class SignedChunkTests(ServerFixture fixture)
         using var reply = await fixture.Http.SendAsync(request);
         var text = await reply.Content.ReadAsStringAsync();
         Assert.Equal(status, reply.StatusCode);
-        Assert.Contains(code, text);
+        if (code != null) Assert.Contains($"<Code>{code}</Code>", text);
+        // A stored object's ETag is the MD5 of the decoded bytes, not of the chunked body.
+        else Assert.Equal($"\"{Convert.ToHexStringLower(MD5.HashData(data))}\"", reply.Headers.ETag?.Tag);
 
         using var served = await fixture.Http.GetAsync(bucket.PublicBaseUrl + key);
         if (fault == Fault.None) Assert.Equal(data, await served.Content.ReadAsByteArrayAsync());

@@ -3,23 +3,27 @@ namespace Atrium.Engine;
 /// <summary>The running application: asking it to quit ends the run loop after the current frame.</summary>
 public static class Application
 {
-    public static bool QuitRequested { get; private set; }
+    private static volatile bool quitRequested;
+    private static volatile int exitCode;
+
+    public static bool QuitRequested => quitRequested;
 
     /// <summary>What the run loop returns once it has ended: 0 unless the quit said otherwise.</summary>
-    public static int ExitCode { get; private set; }
+    public static int ExitCode => exitCode;
 
+    /// <summary>Asks the loop to end; from any thread (a signal handler's included).</summary>
     public static void Quit() => Quit(0);
 
-    /// <summary>Quits with <paramref name="exitCode"/> as the process's result (non-zero: the run failed).</summary>
-    public static void Quit(int exitCode)
+    /// <summary>As <see cref="Quit()"/>, with <paramref name="code"/> as the process's result (non-zero: the run failed).</summary>
+    public static void Quit(int code)
     {
-        ExitCode = exitCode;
-        QuitRequested = true;
+        exitCode = code;
+        quitRequested = true;
     }
 
     internal static void Reset()
     {
-        QuitRequested = false;
-        ExitCode = 0;
+        quitRequested = false;
+        exitCode = 0;
     }
 }

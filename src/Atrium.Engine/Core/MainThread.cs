@@ -23,6 +23,7 @@ public static class MainThread
     public static bool WaitForPost(TimeSpan timeout) => !Posts.IsEmpty || Posted.Wait(timeout);
 
     private static int inFlight;
+    private static readonly object JobsEnded = new();
 
     /// <summary>Short background jobs (decoding) started with RunInBackground and not yet finished.</summary>
     public static int InFlight => Volatile.Read(ref inFlight);
@@ -36,8 +37,30 @@ public static class MainThread
         {
             try { await job().ConfigureAwait(false); }
             catch (Exception e) { Post(() => Log.Exception(e, "background work")); }
-            finally { Interlocked.Decrement(ref inFlight); Posted.Release(); }
+            finally
+            {
+                Interlocked.Decrement(ref inFlight);
+                lock (JobsEnded) Monitor.PulseAll(JobsEnded);
+                Posted.Release();
+            }
         });
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> of real time until no job started with RunInBackground is
+    /// running (their results are posted by then); false when some still run.</summary>
+    public static bool WaitForBackgroundJobs(TimeSpan timeout)
+    {
+        long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (JobsEnded)
+        {
+            while (InFlight > 0)
+            {
+                long left = end - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(JobsEnded, (int)Math.Min(left, int.MaxValue));
+            }
+        }
+        return true;
     }
 
     public static void RunInBackground(Action job) => RunInBackground(() =>

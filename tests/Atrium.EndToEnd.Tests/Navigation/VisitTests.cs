@@ -78,6 +78,7 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
         session.Tap(at);
         var point = PathContronl.GetInstance!.Point(slot.Transform.GetSiblingIndex())!.Transform;
         session.Until("the arrival at the work with its hint", () => Tip(ui) == "点击图片可查看", 30);
+        double hinted = Time.TimeAsDouble;
         Assert.True(Vector3.Distance(walker.Transform.Position, point.Position) <= 0.01f);
         Shot(session, "visit-4-hint");
 
@@ -91,6 +92,8 @@ public sealed class VisitTests(ITestOutputHelper output) : IDisposable
         // Close it and start the tour; it passes three works.
         session.Tap(WindowSession.Centre(ui.PicShow2!.Transform.Find("ClosePic2")!));
         session.Until("the large view to close", () => !ui.PicShow2.ActiveSelf, 5);
+        // The arrival hint hides itself two seconds (of the engine's clock) after it showed, whatever tip shows then.
+        session.Until("the arrival hint's two seconds", () => Time.TimeAsDouble > hinted + 2.1, 5);
         session.Tap(WindowSession.Centre(ui.AIOpen!.Transform));
         Assert.True(ui.AIPause!.ActiveSelf);
         Assert.Equal("拖动视角或点击图片可停止浏览", Tip(ui));

@@ -100,10 +100,9 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Empty(commands);
     }
 
-    [Fact]
+    [LinuxFact]
     public void TheShareTargetsOpenTheFolderCopyThePathAndRevealTheFile()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var desktop = Host(Videos, works: program => program is not ("dbus-send" or "xclip"));
         desktop.Call("AndroidVideo", Recording());
         Assert.Equal("GetVideo 1", Answer());

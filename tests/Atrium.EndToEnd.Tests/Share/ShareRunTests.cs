@@ -21,9 +21,10 @@ public sealed class ShareRunTests : IDisposable
     private string Data => Path.Combine(temp.FullName, "data");
 
     /// <summary>Runs `atrium run --share --headless` on hall <paramref name="hall"/> with the <paramref name="extra"/>
-    /// options; returns the exit code, the videos saved and the recorder's folder's files left over, and the log.</summary>
-    private (int Exit, string[] Videos, string[] Leftovers, string Log) RunShare(string name, string hall, int seconds = Limit, double quitAfter = 240,
-        params string[] extra)
+    /// options, with <paramref name="during"/> given the process and the recorder's folder while it runs; returns the
+    /// exit code, the videos saved and the recorder's folder's files left over, and the log.</summary>
+    private (int Exit, string[] Videos, string[] Leftovers, string Log) RunShare(string name, string hall, int seconds = Limit,
+        Action<Process, string>? during = null, params string[] extra)
     {
         string videos = Path.Combine(temp.FullName, name, "videos"), recordings = Path.Combine(temp.FullName, name, "recordings");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -31,13 +32,20 @@ public sealed class ShareRunTests : IDisposable
                  {
                      Path.Combine(AppContext.BaseDirectory, "Atrium.App.dll"), "--share", "--headless", "--hall", hall,
                      "--videos", videos, "--data", Data, "--Recording:Folder=" + recordings, $"--Recording:MaxSeconds={seconds}",
-                     "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture),
                  }.Concat(extra))
             info.ArgumentList.Add(arg);
         using var app = Process.Start(info)!;
         var output = app.StandardOutput.ReadToEndAsync();
         var errors = app.StandardError.ReadToEndAsync();
-        Assert.True(app.WaitForExit(TimeSpan.FromMinutes(5)), "the share visit did not end within 5 minutes");
+        try
+        {
+            during?.Invoke(app, recordings);
+            Assert.True(app.WaitForExit(TimeSpan.FromMinutes(5)), "the share visit did not end within 5 minutes");
+        }
+        finally
+        {
+            if (!app.HasExited) app.Kill(entireProcessTree: true);
+        }
         string log = output.Result + errors.Result;
         static string[] Files(string dir) => Directory.Exists(dir) ? Directory.GetFiles(dir) : [];
         return (app.ExitCode, Files(videos), Files(recordings), log);
@@ -139,7 +147,7 @@ public sealed class ShareRunTests : IDisposable
         Serve(server =>
         {
             using var proxy = new ApiProxy(server.ApiBase, "Gallery/placeList");
-            var (exit, videos, leftovers, log) = RunShare("no-places", "395", quitAfter: 120, extra: ["--api", proxy.BaseUrl, "--token", server.VisitorToken]);
+            var (exit, videos, leftovers, log) = RunShare("no-places", "395", extra: ["--api", proxy.BaseUrl, "--token", server.VisitorToken]);
             Assert.True(exit == 1, $"exit code {exit}: {log}");
             Assert.Contains("The share visit made no video: 录屏失败：作品列表加载失败", log);
             Assert.Empty(videos);
@@ -147,20 +155,33 @@ public sealed class ShareRunTests : IDisposable
         });
     }
 
+    /// <summary>Waits until the recorder's file has grown (frames are being encoded), then asks the app to end as a
+    /// desktop session ending would.</summary>
+    private static void EndWhileRecording(Process app, string recordings)
+    {
+        var end = DateTime.UtcNow.AddMinutes(4);
+        while (!(Directory.Exists(recordings) && new DirectoryInfo(recordings).GetFiles("*.video.part").Any(f => f.Length > 0)))
+        {
+            Assert.False(app.HasExited, "the share visit ended before it recorded");
+            Assert.True(DateTime.UtcNow < end, "the share visit did not start recording within 4 minutes");
+            app.WaitForExit(TimeSpan.FromMilliseconds(200));
+        }
+        ExternalTool.Text("kill", "-TERM", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [DisplayFact]
     public void ClosingTheWindowWhileRecordingLeavesNoVideoBehind()
     {
-        var (exit, videos, leftovers, log) = RunShare("closed", "395", seconds: 60, quitAfter: 45);
+        var (exit, videos, leftovers, log) = RunShare("closed", "395", seconds: 60, during: EndWhileRecording);
         Assert.True(exit == 0, log);
         Assert.Contains("the hall closed while recording; the unfinished video is discarded", log);
         Assert.Empty(videos);
         Assert.Empty(leftovers);
     }
 
-    [Fact]
+    [LinuxFact]
     public async Task WithoutAnyDisplayAWindowlessShareVisitSaysWhatItNeedsAndStops()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Atrium.App.dll"), "--share", "--headless", "--data", Data })
             info.ArgumentList.Add(arg);

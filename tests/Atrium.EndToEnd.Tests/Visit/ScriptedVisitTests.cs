@@ -205,6 +205,8 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         mirror.Until("the mirror's strip to show the work", () => strip.Contains(HallMirror.OnScreen(entry).Min) && strip.Contains(HallMirror.OnScreen(entry).Max));
         mirror.Host.Advance(1);
         app.Until("the strip to show the work", s => Likeness(s, entry.GameObject.GetComponent<RawImage>()!) > 0.9);
+        // The strip glides on over frames; on a busy machine it may still be passing the place the mirror stopped at.
+        Assert.True(Likeness(Settled(app), entry.GameObject.GetComponent<RawImage>()!) > 0.9, "the strip glided past the work");
         Approach(app, mirror, work.Work_ID);
         Open(app, mirror, work);
         Tap(app, mirror, Centre(ui.VideoObj!.Transform));
@@ -298,8 +300,9 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
     private static Transform Entry(UIContronl ui, int slot) =>
         ui.PicContent!.Find(slot.ToString(System.Globalization.CultureInfo.InvariantCulture))!.Find("Pic")!;
 
-    /// <summary>Does something that may be done again until the screen shows it done: a press can be lost when the app
-    /// misses a frame between the press and the release.</summary>
+    /// <summary>Does something, and once more if the screen has not shown it done within a minute. A press reaches its
+    /// own frame (the app's log says so before the release is sent); what it starts can still take long on a busy
+    /// machine, and a second tap too early would land on whatever the first one moved under the pointer.</summary>
     private static void Retried(AppWindow app, string what, Action act, Func<ScreenShot, bool> done)
     {
         for (int attempt = 1; ; attempt++)
@@ -307,10 +310,10 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
             act();
             try
             {
-                app.Until(what, done, TimeSpan.FromSeconds(attempt < 3 ? 5 : 60));
+                app.Until(what, done, Patience);
                 return;
             }
-            catch (TimeoutException) when (attempt < 3)
+            catch (TimeoutException) when (attempt < 2)
             {
             }
         }

@@ -56,6 +56,27 @@ public sealed class SettingsLoaderTests : IDisposable
         var settings = SettingsLoader.Load([], ["--token", "tok-123456"],
             new Dictionary<string, string> { ["--token"] = "Api:Token" }, folder);
         SettingsLoader.RegisterSecrets(settings, "Api:Token", "Api:Missing");
-        Assert.Equal("token *** sent", Log.Mask("token tok-123456 sent"));
+
+        // What is written reaches the listeners and the console masked.
+        var written = new List<LogEntry>();
+        var console = new StringWriter();
+        var (error, toConsole) = (Console.Error, Log.ToConsole);
+        Log.Written += written.Add;
+        Console.SetError(console);
+        Log.ToConsole = true;
+        try
+        {
+            Log.Warning("token tok-123456 sent");
+        }
+        finally
+        {
+            Log.ToConsole = toConsole;
+            Console.SetError(error);
+            Log.Written -= written.Add;
+        }
+        // Other threads may log meanwhile: only this test's line is looked at.
+        Assert.Equal("token *** sent", Assert.Single(written, e => e.Message.StartsWith("token", StringComparison.Ordinal)).Message);
+        Assert.Contains("[Warning] token *** sent", console.ToString());
+        Assert.DoesNotContain("tok-123456", console.ToString());
     }
 }

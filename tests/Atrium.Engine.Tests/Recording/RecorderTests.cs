@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Atrium.Engine.Tests.Audio;
 
 namespace Atrium.Engine.Tests.Recording;
@@ -8,6 +9,7 @@ public sealed class RecorderTests : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("atrium-recorder-test");
+    private readonly DirectoryInfo tools = Directory.CreateTempSubdirectory("atrium-recorder-tools");
     private readonly string savedFolder = Mp4Recorder.OutputFolder;
     private readonly string savedFfmpeg = Mp4Recorder.FfmpegPath;
 
@@ -18,15 +20,16 @@ public sealed class RecorderTests : IDisposable
         Mp4Recorder.OutputFolder = savedFolder;
         Mp4Recorder.FfmpegPath = savedFfmpeg;
         folder.Delete(recursive: true);
+        tools.Delete(recursive: true);
     }
 
     private static Mp4Recorder Recorder(int sampleRate = 0, int channels = 0, int keyframeSeconds = 3) =>
         new(Width, Height, 30, sampleRate, channels, 2_000_000, keyframeSeconds);
 
     /// <summary>A frame that is one grey level all over, told apart from its neighbours after encoding.</summary>
-    private static byte[] Grey(int index)
+    private static byte[] Grey(int index, int width = Width, int height = Height)
     {
-        var pixels = new byte[Width * Height * 4];
+        var pixels = new byte[width * height * 4];
         byte level = (byte)(20 + 6 * index);
         for (int i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (level, level, level, 255);
         return pixels;
@@ -69,6 +72,33 @@ public sealed class RecorderTests : IDisposable
     }
 
     [FfmpegFact]
+    [UnsupportedOSPlatform("windows")]
+    public async Task FramesThatComeWhileTheEncoderIsBehindBecomeRepeatsAndCountAsDropped()
+    {
+        // Frames of 4 MB: the encoder holds 16 of them before it merges.
+        const int side = 1024, frames = 40;
+        var gate = Path.Combine(tools.FullName, "go");
+        var slow = Path.Combine(tools.FullName, "slow-ffmpeg");
+        // An ffmpeg that reads nothing until the test opens the gate, as a starved encoder would.
+        File.WriteAllText(slow, $"#!/bin/sh\nwhile [ ! -e '{gate}' ]; do sleep 0.05; done\nexec ffmpeg \"$@\"\n");
+        File.SetUnixFileMode(slow, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Mp4Recorder.FfmpegPath = slow;
+
+        using var recorder = new Mp4Recorder(side, side, 30, 0, 0, 2_000_000, 3);
+        for (int i = 0; i < frames; i++) recorder.CommitFrame(Grey(i, side, side), i / 30.0);
+        var written = recorder.FinishWriting();
+        File.WriteAllText(gate, "");
+        string path = await written.WaitAsync(Patience);
+
+        // The file keeps its time: one frame a slot, the frames the encoder could not take replaced by the last it had.
+        var shown = MediaProbe.FrameGreys(path, side, side).Select(IndexOf).ToList();
+        Assert.Equal(frames, shown.Count);
+        int distinct = shown.Distinct().Count();
+        Assert.True(distinct < frames, "the encoder was never behind, so the test shows nothing");
+        Assert.Equal(frames - distinct, recorder.FramesDropped);
+    }
+
+    [FfmpegFact]
     public async Task SoundBecomesAnAacTrackInTimeWithTheFrames()
     {
         const int rate = 48000;
@@ -97,7 +127,7 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
-    public void WithoutFfmpegOrAWritableFolderNothingStarts()
+    public void WithoutFfmpegNothingStarts()
     {
         foreach (var missing in new[] { "/nonexistent/ffmpeg", "no-such-ffmpeg-anywhere" })
         {
@@ -106,9 +136,12 @@ public sealed class RecorderTests : IDisposable
             var e = Assert.Throws<InvalidOperationException>(() => Recorder());
             Assert.Equal(Mp4Recorder.MissingFfmpeg, e.Message);
         }
-        Mp4Recorder.FfmpegPath = savedFfmpeg;
-        if (!Mp4Recorder.IsAvailable) return;
+        Assert.Empty(Leftovers());
+    }
 
+    [FfmpegFact]
+    public void WithoutAWritableFolderNothingStarts()
+    {
         var file = Path.Combine(folder.FullName, "a-file");
         File.WriteAllText(file, "");
         Mp4Recorder.OutputFolder = Path.Combine(file, "videos");

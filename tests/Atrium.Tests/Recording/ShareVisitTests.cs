@@ -171,12 +171,16 @@ public sealed class ShareVisitTests : IDisposable
         Assert.False(Walker.isAI);
     }
 
-    [Theory]
-    [InlineData(false, "录屏失败：未安装 ffmpeg，无法录制视频")]
-    [InlineData(true, "录屏失败：视频文件无法写入")]
-    public void WithoutFfmpegOrAWritableFolderTheVisitEndsWithATipAndNothingGoesToTheHost(bool ffmpeg, string tip)
+    [Fact]
+    public void WithoutFfmpegTheVisitEndsWithATipAndNothingGoesToTheHost() =>
+        EndsWithATipAndNothingGoesToTheHost(ffmpeg: false, "录屏失败：未安装 ffmpeg，无法录制视频");
+
+    [FfmpegFact]
+    public void WithoutAWritableFolderTheVisitEndsWithATipAndNothingGoesToTheHost() =>
+        EndsWithATipAndNothingGoesToTheHost(ffmpeg: true, "录屏失败：视频文件无法写入");
+
+    private void EndsWithATipAndNothingGoesToTheHost(bool ffmpeg, string tip)
     {
-        if (ffmpeg && !Mp4Recorder.IsAvailable) return;
         if (!ffmpeg) Mp4Recorder.FfmpegPath = "/nonexistent/ffmpeg";
         var file = Path.Combine(folder.Directory.FullName, "a-file");
         File.WriteAllText(file, "");

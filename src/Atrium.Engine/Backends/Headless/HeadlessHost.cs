@@ -70,13 +70,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Waits a moment for background posts other than decodes (real sockets, processes).</summary>
     private static void WaitForBackgroundWork() => MainThread.WaitForPost(TimeSpan.FromMilliseconds(5));
 
-    /// <summary>Lets running decodes land before every frame (at most a few seconds of real time), so the manual
-    /// clock never runs on while a picture or sound decodes, however busy the machine is.</summary>
-    private static void WaitForDecodes()
-    {
-        for (int i = 0; i < 1000 && MainThread.InFlight > 0 && MainThread.Pending == 0; i++)
-            MainThread.WaitForPost(TimeSpan.FromMilliseconds(10));
-    }
+    /// <summary>Lets running decodes land before every frame (at most half a minute of real time), so the manual
+    /// clock never runs on while a picture or sound decodes, however busy the machine is, and whatever else posts.</summary>
+    private static void WaitForDecodes() => MainThread.WaitForBackgroundJobs(TimeSpan.FromSeconds(30));
 
     public void Resize(int width, int height)
     {

@@ -16,6 +16,9 @@ internal sealed class GpuTexture
 
     /// <summary>Part of the uploaded texture the picture covers (compressed textures are padded to whole blocks).</summary>
     public Vector2 UvScale = Vector2.One;
+
+    /// <summary>The format and bytes that went up, as measurements read them.</summary>
+    public GpuHolding? Memory;
 }
 
 /// <summary>A render target on the GPU: a framebuffer with a colour texture and a depth buffer.</summary>

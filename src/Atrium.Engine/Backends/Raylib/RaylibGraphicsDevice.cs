@@ -37,6 +37,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (TryUpdateInPlace(texture, gpu)) return;
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
         gpu.Id = 0;
+        gpu.Memory ??= GpuMemory.For(texture);
+        gpu.Memory.Set(null);
         gpu.RgbaWidth = gpu.RgbaHeight = 0;
         gpu.Filter = null;
         gpu.Wrap = null;
@@ -75,6 +77,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
         gpu.Mipmaps = 1 + UploadCompressedMips(gpu.Id, texture, w, h);
         gpu.UvScale = new Vector2(texture.Width / (float)w, texture.Height / (float)h);
+        gpu.Memory!.Set(new GpuUpload(format == PixelFormat.CompressedDxt5Rgba ? TextureFormat.BC3 : TextureFormat.BC1, blocks.Length + texture.MipBlockData.Take(gpu.Mipmaps - 1).Sum(m => (long)m.Length)));
     }
 
     /// <summary>Levels below the first, each of exactly its whole blocks; returns how many went up.</summary>
@@ -127,6 +130,16 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Rlgl.GenTextureMipmaps(gpu.Id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, &mips);
             gpu.Mipmaps = mips;
         }
+        gpu.Memory!.Set(new GpuUpload(TextureFormat.RGBA32, RgbaBytes(texture.Width, texture.Height, gpu.Mipmaps)));
+    }
+
+    /// <summary>Bytes of <paramref name="levels"/> RGBA8 levels, each half the size of the one before.</summary>
+    private static long RgbaBytes(int width, int height, int levels)
+    {
+        long bytes = 0;
+        for (int level = 0; level < levels; level++, width = Math.Max(1, width / 2), height = Math.Max(1, height / 2))
+            bytes += 4L * width * height;
+        return bytes;
     }
 
     public void MakeUnreadable(Texture2D texture)
@@ -382,6 +395,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             case GpuTexture t when t.Id != 0:
                 Rlgl.UnloadTexture(t.Id);
                 t.Id = 0;
+                t.Memory?.Set(null);
                 break;
             case GpuTarget rt:
                 Raylib_cs.Raylib.UnloadRenderTexture(rt.Target);
