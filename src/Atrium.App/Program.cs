@@ -2,7 +2,9 @@ using System.Runtime.InteropServices;
 using Atrium.Engine;
 using Atrium.Engine.Backends.Raylib;
 using Atrium.Scenes;
+using Atrium.Scenes.Layout;
 using Atrium.Server;
+using Atrium.Server.Hosting;
 using Microsoft.Extensions.Configuration;
 
 namespace Atrium.App;
@@ -12,10 +14,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine($"Atrium {ProductVersion.Of(typeof(Program).Assembly)}");
+            return 0;
+        }
         RunOptions run;
         IConfigurationRoot settings;
         try
         {
+            // An atrium:// link from a browser stands for the flags it names; a bad one starts nothing.
+            args = LaunchLink.Expand(args, [.. HallLayoutFile.All().Select(s => s.Scene["Scene".Length..])]);
             run = RunOptions.Parse(args);
             settings = SettingsLoader.Load(AppSettings.Defaults, AppSettings.Normalise(args), AppSettings.Switches);
         }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Atrium.Server.Admin;
+using Atrium.Server.Hosting;
 using Atrium.Server.Settings;
 
 namespace Atrium.Server;
@@ -11,6 +12,11 @@ public static class Program
     public static async Task<int> Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "admin") return AdminProgram.Run(args[1..], Console.Out, Console.Error, Console.In);
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine($"Atrium server {ProductVersion.Of(typeof(Program).Assembly)}");
+            return 0;
+        }
         if (args.Contains("--help") || args.Contains("-h"))
         {
             Console.WriteLine("usage: atrium server [--urls http://127.0.0.1:5080] [--data DIR] [--public-url http://HOST:PORT/] [--sample]");

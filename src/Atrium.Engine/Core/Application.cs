@@ -11,6 +11,9 @@ public static class Application
     /// <summary>What the run loop returns once it has ended: 0 unless the quit said otherwise.</summary>
     public static int ExitCode => exitCode;
 
+    /// <summary>What the window shows, named in its title before the program's name; empty names the program alone.</summary>
+    public static string Title { get; set; } = "";
+
     /// <summary>Asks the loop to end; from any thread (a signal handler's included).</summary>
     public static void Quit() => Quit(0);
 

@@ -58,12 +58,21 @@ public static class Fonts
         }
         var cjk = SKFontManager.Default.MatchCharacter(null, SKFontStyle.Normal, ["zh-CN"], '中');
         if (cjk != null) return cjk;
+        var any = AnyInstalledFace();
         if (!warnedCjk)
         {
             warnedCjk = true;
-            Log.Warning("No font with Chinese characters was found through fontconfig; Chinese text shows as boxes. " +
-                        "Install fonts-wqy-microhei or fonts-noto-cjk, or set the font path.");
+            Log.Warning($"No font with Chinese characters was found through fontconfig; text is drawn with '{any.FamilyName}' " +
+                        "and Chinese shows as boxes. Install fonts-wqy-microhei or fonts-noto-cjk, or set the font path.");
         }
-        return SKTypeface.Default;
+        return any;
+    }
+
+    /// <summary>fontconfig's default face, or where fontconfig names none (a configuration without aliases) the
+    /// first installed face with Latin letters.</summary>
+    private static SKTypeface AnyInstalledFace()
+    {
+        var face = SKTypeface.Default;
+        return face.GlyphCount > 0 ? face : SKFontManager.Default.MatchCharacter('A') ?? face;
     }
 }

@@ -206,6 +206,7 @@ public sealed partial class Exhabition_Cover : Behaviour
 
         GameManager.UID_Value = V(GameManager.UID_Key) ?? "";
         GameManager.Exhabition_name = V(GameManager.Exhabition_Name_key) ?? "";
+        Application.Title = GameManager.Exhabition_name;
 
         SetText(Exhabition_NameText, "展览名称:" + V(GameManager.Exhabition_Name_key));
         FitNameLine();

@@ -14,10 +14,15 @@ internal sealed class AppWindow : IDisposable
     private readonly (int X, int Y) origin;
 
     public AppWindow(params string[] args)
+        : this(new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Atrium.App.dll"), .. args]))
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Atrium.App.dll"));
-        foreach (var arg in args) info.ArgumentList.Add(arg);
+    }
+
+    /// <summary>The app as <paramref name="info"/> starts it (a published one, say); its output is collected here.</summary>
+    public AppWindow(ProcessStartInfo info)
+    {
+        info.RedirectStandardOutput = info.RedirectStandardError = true;
+        info.UseShellExecute = false;
         process = Process.Start(info) ?? throw new InvalidOperationException("the app could not be started");
         process.OutputDataReceived += (_, e) => Collect(e.Data);
         process.ErrorDataReceived += (_, e) => Collect(e.Data);
@@ -34,6 +39,9 @@ internal sealed class AppWindow : IDisposable
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>The window's title as the X server has it.</summary>
+    public string Title => ExternalTool.Text("xdotool", "getwindowname", window).Trim();
 
     public string Log
     {

@@ -12,18 +12,21 @@ public sealed class RaylibBackend : IBackend
     private RenderTexture2D offscreen;
     private bool frameOpen;
     private long presented;
+    private string shownTitle = "";
 
     /// <summary>Opens the window; throws with the reason when no window can be opened (no display, no OpenGL 3.3).</summary>
     public RaylibBackend(WindowOptions? options = null)
     {
         Options = options ?? new WindowOptions();
         // raylib's window library crashes the process, rather than failing, when the X display cannot be opened.
-        if (OperatingSystem.IsLinux() && !X11Display.CanOpen(out string why))
-            throw new InvalidOperationException($"Raylib: {why}; run under a desktop session or xvfb-run.");
+        using var display = OperatingSystem.IsLinux()
+            ? X11Display.Open(out string why) ?? throw new InvalidOperationException($"Raylib: {why}; run under a desktop session or xvfb-run.")
+            : null;
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.Install();
         Raylib_cs.Raylib.SetConfigFlags(flags);
         if (!OpenWindow())
             throw new InvalidOperationException("Raylib: could not open a window. A display (DISPLAY, or xvfb-run) and OpenGL 3.3 are needed.");
@@ -48,7 +51,7 @@ public sealed class RaylibBackend : IBackend
         for (int attempt = 0; attempt < 3; attempt++)
         {
             if (attempt > 0) Thread.Sleep(250 * attempt);
-            Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+            RaylibTrace.Opening(() => Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title));
             if (Raylib_cs.Raylib.IsWindowReady()) return true;
             Log.Warning($"Raylib: the window did not open (attempt {attempt + 1} of 3)");
         }
@@ -135,8 +138,16 @@ public sealed class RaylibBackend : IBackend
         ShowCursor();
         Raylib_cs.Raylib.EndDrawing();
         frameOpen = false;
+        ShowTitle();
         // Textures and meshes that were dropped without Destroy give their GPU memory back now and then.
         if (++presented % 300 == 0) device.CollectUnreferenced();
+    }
+
+    private void ShowTitle()
+    {
+        if (Application.Title == shownTitle) return;
+        shownTitle = Application.Title;
+        Raylib_cs.Raylib.SetWindowTitle(shownTitle.Length > 0 ? $"{shownTitle} - {Options.Title}" : Options.Title);
     }
 
     private void BeginFrame()

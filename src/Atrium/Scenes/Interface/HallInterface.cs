@@ -31,6 +31,7 @@ public static class HallInterface
         WalkControls.Build(ui, shape);
         AudioControls.Build(ui, shape);
         TipLine.BuildHint(ui, shape);
+        MediaToolsNotice.Build(ui, shape);
         LargeView.Build(ui, shape);
         VideoPanel.Build(ui);
         CloseUpView.Build(ui);
