@@ -5,7 +5,8 @@ namespace Atrium.Bench.Recording;
 
 /// <summary>What an MP4 file really holds, read from the file: its frame rate and duration by ffprobe, and its frames
 /// decoded one by one and compared with the frame before, so repeats (a slot the recorder filled with the previous
-/// picture) and the longest run of them are counted rather than taken from the recorder's own counters.</summary>
+/// picture: less than one grey level apart on average) and the longest run of them are counted rather than taken
+/// from the recorder's own counters.</summary>
 internal sealed record RecordedFile(string Rate, double Duration, int Frames, int Repeats, int LongestRepeatRun, bool HasSound)
 {
     public double DistinctPerSecond => (Frames - Repeats) / Duration;
@@ -29,7 +30,7 @@ internal sealed record RecordedFile(string Rate, double Duration, int Frames, in
         int frames = 0, repeats = 0, run = 0, longest = 0;
         while (ReadFrame(output, current))
         {
-            if (frames > 0 && current.AsSpan().SequenceEqual(previous))
+            if (frames > 0 && MeanDifference(current, previous) < RepeatBelow)
             {
                 repeats++;
                 longest = Math.Max(longest, ++run);
@@ -49,6 +50,17 @@ internal sealed record RecordedFile(string Rate, double Duration, int Frames, in
     public override string ToString() =>
         $"{Frames} frames in {Duration:F2} s = {FramesPerSecond:F2} fps (rate {Rate}), {Repeats} repeats of the frame before " +
         $"(longest run {LongestRepeatRun}), {DistinctPerSecond:F1} distinct pictures/s{(HasSound ? ", with sound" : "")}";
+
+    /// <summary>A repeated input frame does not decode to the same bytes: the encoder spends the repeat refining the
+    /// picture. Below this mean difference (grey levels of 255) a frame is taken as a repeat of the one before.</summary>
+    private const double RepeatBelow = 1.0;
+
+    private static double MeanDifference(byte[] a, byte[] b)
+    {
+        long sum = 0;
+        for (int i = 0; i < a.Length; i++) sum += Math.Abs(a[i] - b[i]);
+        return sum / (double)a.Length;
+    }
 
     private static bool ReadFrame(Stream stream, byte[] frame)
     {

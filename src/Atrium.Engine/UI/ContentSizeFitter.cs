@@ -28,8 +28,21 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
     private void Fit(int axis, FitMode mode)
     {
         if (mode == FitMode.Unconstrained || Transform is not RectTransform rt) return;
-        float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
-        rt.SetSizeWithCurrentAnchors((RectAxis)axis, size);
+        rt.SetSizeWithCurrentAnchors((RectAxis)axis, Size(rt, axis, mode));
+    }
+
+    private static float Size(RectTransform rt, int axis, FitMode mode) =>
+        mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
+
+    /// <summary>The size an enabled fitter on <paramref name="rt"/> gives it along the axis (its layout sizes as
+    /// calculated in this rebuild), or null when none fits that axis.</summary>
+    internal static float? FittedSize(RectTransform rt, int axis)
+    {
+        foreach (var c in rt.GameObject.Components)
+            if (c is ContentSizeFitter { IsActiveAndEnabled: true } fitter && (axis == 0 ? fitter.horizontalFit : fitter.verticalFit) is var mode
+                && mode != FitMode.Unconstrained)
+                return Size(rt, axis, mode);
+        return null;
     }
 
     private void SetDirty()

@@ -79,7 +79,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 float required = Mathf.Clamp(inner, min, flexible > 0 ? size : preferred);
                 float start = GetStartOffset(axis, required);
                 if (control) SetChildAlongAxis(child, axis, start, required);
-                else SetChildAlongAxis(child, axis, start + (required - OwnSize(child, axis)) * alignment);
+                else PlaceChild(child, axis, start + (required - OwnSize(child, axis)) * alignment);
             }
             return;
         }
@@ -99,12 +99,18 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             ChildSizes(child, axis, control, expand, out float min, out float preferred, out float flexible);
             float childSize = Mathf.LerpUnclamped(min, preferred, minMaxLerp) + flexible * flexibleMultiplier;
             if (control) SetChildAlongAxis(child, axis, position, childSize);
-            else SetChildAlongAxis(child, axis, position + (childSize - OwnSize(child, axis)) * alignment);
+            else PlaceChild(child, axis, position + (childSize - OwnSize(child, axis)) * alignment);
             position += childSize + spacing;
         }
     }
 
-    private static float OwnSize(RectTransform child, int axis) => axis == 0 ? child.SizeDelta.X : child.SizeDelta.Y;
+    private static void PlaceChild(RectTransform child, int axis, float position) =>
+        SetChildAlongAxis(child, axis, position, OwnSize(child, axis));
+
+    /// <summary>The size a child the group does not size gives itself: a child that fits its content takes the size
+    /// it is about to fit to (its fitter runs after the group has placed it), any other keeps its own.</summary>
+    private static float OwnSize(RectTransform child, int axis) =>
+        ContentSizeFitter.FittedSize(child, axis) ?? (axis == 0 ? child.SizeDelta.X : child.SizeDelta.Y);
 
     private static void ChildSizes(RectTransform child, int axis, bool control, bool expand,
         out float min, out float preferred, out float flexible)

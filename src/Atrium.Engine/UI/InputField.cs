@@ -26,6 +26,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler
     private InputFieldCaret? caretGraphic;
     private Text? textComponent;
     private Graphic? placeholder;
+    private Graphic? focusRing;
 
     /// <summary>The text being edited.</summary>
     public string Text
@@ -57,6 +58,17 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler
     }
 
     /// <summary>Most characters the text may hold; 0 for no limit.</summary>
+    /// <summary>Drawn only while the field takes the keys: the ring that shows where typing goes.</summary>
+    public Graphic? FocusRing
+    {
+        get => focusRing;
+        set
+        {
+            focusRing = value;
+            ShowFocus();
+        }
+    }
+
     public int CharacterLimit { get; set; }
 
     public LineType LineType { get; set; } = LineType.SingleLine;
@@ -135,6 +147,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler
         textAtActivation = text;
         anchor = focus = text.Length;
         RestartBlink();
+        ShowFocus();
         Changed();
     }
 
@@ -144,6 +157,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler
         if (!IsFocused) return;
         IsFocused = false;
         anchor = focus;
+        ShowFocus();
         Changed();
         UpdateDisplay();
         OnEndEdit.Invoke(text);
@@ -417,6 +431,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler
         firstLine = Math.Clamp(firstLine, 0, Math.Max(0, layout.Lines.Count - visible));
         int last = Math.Min(firstLine + visible, layout.Lines.Count) - 1;
         return (layout.Lines[firstLine].Start, layout.Lines[last].End);
+    }
+
+    private void ShowFocus()
+    {
+        if (focusRing is { IsAlive: true } ring) ring.Enabled = IsFocused;
     }
 
     private void UpdateCaret()

@@ -46,6 +46,20 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
             var video = Rect(media.Find("Column/VideoTile")!);
             Assert.True(video.Max.Y <= picture.Min.Y, $"the video tile {video} lies below the picture tile {picture}");
             Shot(session, "edit-7-portrait");
+
+            // A click in the name field rings it in the accent colour; a click beside it takes the ring away.
+            var name = Rect(ui.ZuoPinText!.Transform);
+            var justAbove = new Vector2(name.Center.X, name.YMax + 1);
+            Assert.False(IsAccent(session.Pixel(session.Capture(), justAbove)), "no ring before the field is clicked");
+            session.Tap(name.Center);
+            session.Run(0.3);
+            Assert.True(ui.ZuoPinText.IsFocused, "the click focused the name field");
+            var ringed = session.Pixel(session.Capture(), justAbove);
+            Shot(session, "edit-8-focused-field");
+            Assert.True(IsAccent(ringed), $"the focused field is ringed in the accent colour (saw {ringed} just above it)");
+            session.Tap(new Vector2(name.XMin - 40, name.Center.Y));
+            session.Run(0.3);
+            Assert.False(IsAccent(session.Pixel(session.Capture(), justAbove)), "the ring goes with the focus");
         });
     }
 
@@ -249,6 +263,8 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         texture.SetPixels32(pixels);
         return texture.EncodeToPNG();
     }
+
+    private static bool IsAccent(Color32 c) => c.R > 150 && c.R > c.G + 70 && c.R > c.B + 70;
 
     private static string Tip(UIContronl ui) => ui.tip is { } t && t.Transform.Parent!.GameObject.ActiveSelf ? t.Value : "";
 

@@ -109,6 +109,25 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void TheFocusRingShowsExactlyWhileTheFieldTakesTheKeys()
+    {
+        using var form = new Form();
+        var ring = UIScene.Panel(form.Field.Transform, "Ring", Vector2.Zero, new Vector2(610, 90)).GameObject.GetComponent<Image>()!;
+        form.Field.FocusRing = ring;
+        Assert.False(ring.Enabled, "no ring before the field is clicked");
+        form.Scene.Host.Click(UIScene.Screen(Vector2.Zero));
+        Assert.True(form.Field.IsFocused && ring.Enabled, "a click focuses the field and shows its ring");
+        form.Press(KeyCode.Return);
+        Assert.False(ring.Enabled, "Enter ends editing and the ring goes");
+        form.Scene.Host.Click(UIScene.Screen(Vector2.Zero));
+        form.Scene.Host.Click(UIScene.Screen(new Vector2(0, -300)));
+        Assert.False(ring.Enabled, "a click elsewhere takes the focus and the ring");
+        form.Scene.Host.Click(UIScene.Screen(Vector2.Zero));
+        form.Field.GameObject.SetActive(false);
+        Assert.False(ring.Enabled, "a field that is hidden while focused keeps no ring");
+    }
+
+    [Fact]
     public void TheCharacterLimitCutsTypedTextAndHeldBackspaceRepeats()
     {
         using var form = new Form(characterLimit: 6);

@@ -93,4 +93,57 @@ public class LayoutTests
         Assert.Equal(0, Top(a), 0.01);
         Assert.Equal(-60, Top(b), 0.01);
     }
+
+    [Fact]
+    public void SelfSizingChildrenOfARowTakeTheSizeOfTheirTextWhateverTheyShowedBefore()
+    {
+        // A row of pills, each a row of its own that fits its label, the label fitting its text: the pill's width
+        // depends only on the text it shows now, from the first layout on, and the row places it by that width.
+        using var scene = new UIScene();
+        var row = UIScene.Rect(scene.Root, "row", Vector2.Zero, new Vector2(1000, 80), typeof(HorizontalLayoutGroup));
+        var group = row.GameObject.GetComponent<HorizontalLayoutGroup>()!;
+        group.Spacing = 20;
+        group.ChildAlignment = TextAnchor.MiddleRight;
+        group.ChildControlWidth = group.ChildControlHeight = false;
+        group.ChildForceExpandWidth = group.ChildForceExpandHeight = false;
+        var labels = new List<Text>();
+        var pills = new List<RectTransform>();
+        foreach (var word in new[] { "取消", "提交" })
+        {
+            var pill = UIScene.Rect(row, word, Vector2.Zero, new Vector2(216, 72), typeof(HorizontalLayoutGroup), typeof(ContentSizeFitter));
+            var inner = pill.GameObject.GetComponent<HorizontalLayoutGroup>()!;
+            inner.Padding = new RectOffset(32, 32, 0, 0);
+            inner.ChildControlWidth = inner.ChildControlHeight = false;
+            inner.ChildForceExpandWidth = inner.ChildForceExpandHeight = false;
+            pill.GameObject.GetComponent<ContentSizeFitter>()!.HorizontalFit = FitMode.PreferredSize;
+            var label = UIScene.Rect(pill, "label", Vector2.Zero, new Vector2(144, 72), typeof(Text), typeof(ContentSizeFitter));
+            label.GameObject.GetComponent<ContentSizeFitter>()!.HorizontalFit = FitMode.PreferredSize;
+            var text = label.GameObject.GetComponent<Text>()!;
+            text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            text.Value = word;
+            labels.Add(text);
+            pills.Add(pill);
+        }
+        scene.Host.Step();
+
+        void Check(string when)
+        {
+            float right = row.Rect.Width;
+            for (int i = pills.Count - 1; i >= 0; i--)
+            {
+                float width = 64 + labels[i].PreferredWidth;
+                Assert.True(Math.Abs(pills[i].Rect.Width - width) < 0.5f, $"{when}: pill {i} is {pills[i].Rect.Width} wide, its text needs {width}");
+                float pillRight = pills[i].AnchoredPosition.X + pills[i].Rect.XMax;
+                Assert.True(Math.Abs(pillRight - right) < 0.5f, $"{when}: pill {i} ends at {pillRight}, not at {right}");
+                right -= width + 20;
+            }
+        }
+        Check("first layout");
+        labels[1].Value = "提交修改后的展位";
+        scene.Host.Step();
+        Check("a longer text");
+        labels[1].Value = "提交";
+        scene.Host.Step();
+        Check("the first text again");
+    }
 }

@@ -101,6 +101,61 @@ public sealed class CoverBoardTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheBoardKeepsItsSizeWhileItLoadsAndShowsNoButtonTheVisitorWillNotGet(bool editor)
+    {
+        // The detail takes two seconds; the cover is a wide picture, less high than the loading picture area.
+        hall.Web.Drip(GameManager.Exhabition_Cover_Url, System.Text.Encoding.UTF8.GetBytes(HallFixture.Detail()), 100_000, 2);
+        hall.Web.Reply("media/cover.png", 200, HallFixture.Png(1600, 600));
+        hall.Open(editor);
+        hall.Host.Step(3);
+        Assert.Equal("展览加载中…", Board.Exhabition_NameText!.Value);
+        string[] parts = ["Board/Title", "Board/Body", "Board/Body/Picture", "Board/Footer", "Board/Footer/Buttons"];
+        var loading = parts.ToDictionary(p => p, p => Bounds(Board.Transform.Find(p)!));
+        var loadingPicture = Bounds(Board.Img!.Transform);
+        var placeholder = Board.Img.Texture;
+        var offered = Shown();
+        if (editor) Assert.DoesNotContain("NoCollectionBtn", offered);
+
+        hall.Host.Advance(3);
+        hall.WaitForDetail();
+        hall.Until(() => Board.Img.Texture is Texture2D { Width: 1600 }, "the cover picture");
+        hall.Host.Step(3);
+        Assert.Equal("展览名称:春日光影", Board.Exhabition_NameText.Value);
+        foreach (var part in parts)
+        {
+            var now = Bounds(Board.Transform.Find(part)!);
+            Assert.True(Same(loading[part], now), $"{part} was {Show(loading[part])} while loading, {Show(now)} once loaded");
+        }
+        // The loading picture fills the picture area, and the area keeps that ground around the picture that came, so
+        // nothing the visitor saw lit shrinks.
+        Assert.True(Same(loading["Board/Body/Picture"], loadingPicture), $"the loading picture {Show(loadingPicture)} fills the picture area");
+        Assert.True(Bounds(Board.Img.Transform).Height < loadingPicture.Height - 0.1f, "the wide picture is less high than the area");
+        Assert.Same(placeholder, Board.Transform.Find("Board/Body/Picture")!.GameObject.GetComponent<Image>()!.Texture);
+        // The owner is never offered to follow themselves; a visitor keeps what was offered.
+        var loaded = Shown();
+        if (editor) Assert.DoesNotContain("NoCollectionBtn", loaded);
+        Assert.True(offered.All(loaded.Contains), $"offered while loading: {string.Join(", ", offered)}; once loaded: {string.Join(", ", loaded)}");
+    }
+
+    private List<string> Shown() =>
+        new[] { Board.GoodBtn, Board.NoGoodBtn, Board.CollectionBtn, Board.NoCollectionBtn }
+            .Where(b => b!.GameObject.ActiveInHierarchy).Select(b => b!.GameObject.Name).ToList();
+
+    private static Rect Bounds(Transform t)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return Rect.MinMax(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+    }
+
+    private static string Show(Rect r) => $"({r.XMin:0.000}, {r.YMin:0.000})-({r.XMax:0.000}, {r.YMax:0.000})";
+
+    private static bool Same(Rect a, Rect b) =>
+        MathF.Abs(a.XMin - b.XMin) < 0.002f && MathF.Abs(a.XMax - b.XMax) < 0.002f && MathF.Abs(a.YMin - b.YMin) < 0.002f && MathF.Abs(a.YMax - b.YMax) < 0.002f;
+
+    [Theory]
     [InlineData(30, 20, 25000, 12500)]
     [InlineData(30, 10, 20000, 10000)]
     public void TheCoverPictureIsNormalisedTo25UnitsAndFittedWithinTheLimits(float maxX, float maxY, float width, float height)

@@ -25,6 +25,21 @@ public static class InterfaceTextures
         return new SlicedTexture(texture, radius);
     }
 
+    /// <summary>A rounded outline in white, <paramref name="stroke"/> wide, four radii square and sliced at the radius:
+    /// tinted, it rings a rounded panel of radius <paramref name="radius"/> less the stroke.</summary>
+    public static SlicedTexture Outline(int radius, int stroke)
+    {
+        int size = radius * 4;
+        var texture = ArtCache.Get($"outline-{radius}-{stroke}", size, size, tiling: false, () =>
+            Raster.Mask(size, size, Color.White, canvas =>
+            {
+                using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = stroke };
+                float half = stroke / 2f;
+                canvas.DrawRoundRect(new SKRect(half, half, size - half, size - half), radius - half, radius - half, paint);
+            }));
+        return new SlicedTexture(texture, radius);
+    }
+
     /// <summary>A round button: a disc of ink filling the square.</summary>
     public static Texture2D RoundButton(int size = RoundButtonSize) =>
         ArtCache.Get($"roundbutton-{size}", size, size, tiling: false, () =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Atrium.Core;
 using Atrium.Cover;
 using Atrium.Engine;
 using Atrium.Engine.UI;
@@ -17,7 +18,6 @@ public static class CoverBoard
     public const float UnitsPerMetre = 15625;
 
     private static readonly Color BoardColour = Color.FromHex("#26282D");
-    private static readonly Color MatColour = Color.FromHex("#1C1E22");
     private static readonly Color BodyText = Color.FromHex("#E4DED4");
 
     private static float M(float metres) => metres * UnitsPerMetre;
@@ -26,27 +26,19 @@ public static class CoverBoard
 
     public static Exhabition_Cover Build(Transform scene, CoverLayout layout)
     {
-        float pad = M(0.12f), gap = M(0.06f), titleHeight = M(0.2f), bodyHeight = M(1.3f), footerHeight = M(0.34f);
+        float pad = M(0.12f), gap = M(0.06f), bodyHeight = M(1.3f), footerHeight = M(0.34f);
         float pictureWidth = layout.MaxLengthX * 1000, pictureHeight = layout.MaxLengthY * 1000;
         float detailsWidth = M(1.5f), columnGap = M(0.1f);
         float width = pad + pictureWidth + columnGap + detailsWidth + pad;
-        float height = pad + titleHeight + gap + bodyHeight + gap + footerHeight + pad;
 
         var stand = new GameObject("CoverBoard");
         stand.Transform.SetParent(scene, false);
         stand.Transform.LocalPosition = layout.Point;
         stand.Transform.LocalEulerAngles = new Vector3(0, layout.Yaw, 0);
-        BuildBody(stand.Transform, width / UnitsPerMetre, height / UnitsPerMetre, layout.Point.Y);
 
-        // The canvas pivots on the picture's centre: transparent parts of the hall are drawn by distance from there,
-        // so the loading marker just in front of the picture is drawn over it.
-        var pivot = new Vector2((pad + pictureWidth / 2) / width, 1 - (pad + titleHeight + gap + pictureHeight / 2) / height);
         var cover = new GameObject("Cover", typeof(RectTransform), typeof(Canvas));
         var rt = (RectTransform)cover.Transform;
         rt.SetParent(stand.Transform, false);
-        rt.SizeDelta = new Vector2(width, height);
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = new Vector2((pivot.X - 0.5f) * width, pivot.Y * height) / UnitsPerMetre;
         // Depth stays in metres: the marker's offsets along z are taken in the board's own z units.
         rt.LocalScale = new Vector3(1 / UnitsPerMetre, 1 / UnitsPerMetre, 1);
         var canvas = cover.GetComponent<Canvas>()!;
@@ -66,9 +58,18 @@ public static class CoverBoard
         column.ChildForceExpandWidth = true;
         column.ChildForceExpandHeight = false;
 
-        BuildTitle(board, face, titleHeight);
+        float titleHeight = BuildTitle(board, face, width - 2 * pad);
         BuildBody(board, face, bodyHeight, pictureWidth, pictureHeight, detailsWidth, columnGap);
         BuildFooter(board, face, footerHeight);
+
+        float height = pad + titleHeight + gap + bodyHeight + gap + footerHeight + pad;
+        BuildBody(stand.Transform, width / UnitsPerMetre, height / UnitsPerMetre, layout.Point.Y);
+        // The canvas pivots on the picture's centre: transparent parts of the hall are drawn by distance from there,
+        // so the loading marker just in front of the picture is drawn over it.
+        var pivot = new Vector2((pad + pictureWidth / 2) / width, 1 - (pad + titleHeight + gap + pictureHeight / 2) / height);
+        rt.SizeDelta = new Vector2(width, height);
+        rt.Pivot = pivot;
+        rt.AnchoredPosition = new Vector2((pivot.X - 0.5f) * width, pivot.Y * height) / UnitsPerMetre;
         return board;
     }
 
@@ -87,14 +88,20 @@ public static class CoverBoard
         }
     }
 
-    private static void BuildTitle(Exhabition_Cover board, Transform face, float height)
+    /// <summary>The name line, as high as the board makes it for a name of one line (its text's height plus 10, the
+    /// bar plus 15), so that the board keeps its size when the name comes; returns the bar's height.</summary>
+    private static float BuildTitle(Exhabition_Cover board, Transform face, float width)
     {
         var bar = Ui.Rect(face, "Title");
-        bar.SizeDelta = new Vector2(0, height);
         var name = Ui.Label(bar, "Exhabition_NameText", "展览加载中…", Font(0.13f), TextAnchor.UpperLeft);
         name.FontStyle = FontStyle.Bold;
-        name.RectTransform.Place(new Placement(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, height - 15)));
+        name.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        float line = name.PreferredHeight;
+        name.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        bar.SizeDelta = new Vector2(width, line + 15);
+        name.RectTransform.Place(new Placement(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, line + 10)));
         board.Exhabition_NameText = name;
+        return line + 15;
     }
 
     private static void BuildBody(Exhabition_Cover board, Transform face, float height, float pictureWidth, float pictureHeight,
@@ -108,12 +115,14 @@ public static class CoverBoard
         row.ChildControlWidth = row.ChildControlHeight = false;
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
 
+        // The picture area is the loading picture's ground from edge to edge, before the cover comes and around it
+        // after, so that nothing lit shrinks when a cover of another shape arrives.
         var area = Ui.Rect(body, "Picture", typeof(Image));
         area.SizeDelta = new Vector2(pictureWidth, pictureHeight);
-        area.GameObject.GetComponent<Image>()!.Color = MatColour;
+        var placeholder = Placeholders.Cover(Placeholders.CoverWidth, (int)MathF.Round(Placeholders.CoverWidth * pictureHeight / pictureWidth));
+        area.GameObject.GetComponent<Image>()!.Texture = placeholder;
         var img = Ui.Rect(area, "Img", typeof(RawImage));
-        var placeholder = Placeholders.Cover();
-        img.SizeDelta = Exhabition_Cover.CoverSize(placeholder.Width, placeholder.Height, board.Cover_MaxLengthX, board.Cover_MaxLengthY);
+        img.SizeDelta = area.SizeDelta;
         board.Img = img.GameObject.GetComponent<RawImage>()!;
         board.Img.Texture = placeholder;
         // Where the loading marker turns, a detail that did not come offers to try again.
@@ -175,5 +184,7 @@ public static class CoverBoard
         board.CollectionBtn = Ui.PillButton(buttons, "CollectionBtn", "已关注", null, IconKind.StarFilled, Palette.Accent, h, font);
         board.GoodBtn.GameObject.SetActive(false);
         board.CollectionBtn.GameObject.SetActive(false);
+        // The owner does not follow themselves: no follow button, not even while the detail loads.
+        board.NoCollectionBtn.GameObject.SetActive(!GameManager.isEditor);
     }
 }

@@ -234,7 +234,7 @@ internal static class EditPanel
 
     private static void BuildUploadResult(UIContronl ui)
     {
-        var panel = Ui.Panel(ui.Transform, "UploadResult").RectTransform.Place(Placement.Centre(640, 300));
+        var panel = Ui.DialogPanel(ui.Transform, "UploadResult").RectTransform.Place(Placement.Centre(640, 300));
         panel.GameObject.AddComponent<FadeIn>();
         ui.UploadResultText = Ui.Label(panel, "Text", "", Ui.Body, TextAnchor.MiddleCenter);
         ui.UploadResultText.RectTransform.Place(new Placement(Vector2.Zero, Vector2.One, new(0.5f), new(0, 40), new(-80, -140)));

@@ -14,12 +14,13 @@ internal static class FormArt
     public const int MediaTileHeight = 140;
     public const int SwatchSize = 96;
 
-    /// <summary>The editing cards: the panel's rounded ink, nearly opaque so the hall and the form beneath stay quiet.</summary>
+    /// <summary>The editing cards and dialogs: the panel's rounded ink, opaque, so that nothing of the hall, a painting or
+    /// the panel beneath shows through (at 95 % a white painting still showed as a grey shape behind the text).</summary>
     public static SlicedTexture Card()
     {
         const int radius = InterfaceTextures.PanelRadius, size = radius * 4;
         var texture = ArtCache.Get("form-card", size, size, tiling: false, () =>
-            Raster.Mask(size, size, Palette.Ink.WithAlpha(0.95f), canvas =>
+            Raster.Mask(size, size, Palette.Ink.WithAlpha(1), canvas =>
             {
                 using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
                 canvas.DrawRoundRect(new SKRect(0, 0, size, size), radius, radius, paint);

@@ -51,9 +51,23 @@ internal static class FormControls
         if (!multiLine) text.HorizontalOverflow = placeholder.HorizontalOverflow = HorizontalWrapMode.Overflow;
         field.TextComponent = text;
         field.Placeholder = placeholder;
+        field.FocusRing = FocusRing(rt);
         field.LineType = multiLine ? LineType.MultiLineNewline : LineType.SingleLine;
         if (scroll != null) rt.GameObject.AddComponent<ScrollInput>().scroll = scroll;
         return field;
+    }
+
+    /// <summary>An accent outline just outside the field, shown while typing goes to it.</summary>
+    private static Image FocusRing(RectTransform field)
+    {
+        const int stroke = 3, radius = 10 + stroke;
+        var ring = Ui.Rect(field, "FocusRing", typeof(Image), typeof(LayoutElement)).Stretch(-stroke);
+        ring.GameObject.GetComponent<LayoutElement>()!.IgnoreLayout = true;
+        var image = ring.GameObject.GetComponent<Image>()!;
+        Ui.Slice(image, InterfaceTextures.Outline(radius, stroke));
+        image.Color = Palette.Accent;
+        image.RaycastTarget = false;
+        return image;
     }
 
     /// <summary>A drop-down showing its choice and a down arrow.</summary>

@@ -23,8 +23,7 @@ internal static class SharePanel
         // A dim backdrop keeps the hall from taking clicks while the panel is open.
         var backdrop = Ui.Rect(parent, "sharePanel", typeof(Image)).Stretch();
         backdrop.GameObject.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0.45f);
-        var panel = Ui.Panel(backdrop, "Panel").RectTransform.Place(Placement.Centre(960, 440));
-        panel.GameObject.GetComponent<Image>()!.Color = new Color(1, 1, 1, 1.3f);
+        var panel = Ui.DialogPanel(backdrop, "Panel").RectTransform.Place(Placement.Centre(960, 440));
         var title = Ui.Label(panel, "Title", "导览视频已保存", Ui.Title, TextAnchor.UpperCenter);
         title.FontStyle = FontStyle.Bold;
         title.RectTransform.Place(new Placement(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -44), new(-120, 60)));

@@ -68,8 +68,8 @@ internal static class Ui
         return image;
     }
 
-    /// <summary>A panel that lies over the hall or a view (a dialog, the menu): nearly opaque, so that nothing behind
-    /// reads through its text.</summary>
+    /// <summary>A panel that lies over the hall or a view (a dialog, the menu): opaque, so that nothing behind reads
+    /// through its text.</summary>
     public static Image DialogPanel(Transform parent, string name)
     {
         var image = Panel(parent, name);
