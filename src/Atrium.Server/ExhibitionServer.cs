@@ -27,28 +27,19 @@ public static class ExhibitionServer
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
         builder.WebHost.UseUrls(options.Urls);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-        builder.Logging.ClearProviders();
-        // Under systemd the journal stamps each line itself and reads its level from the line's "<6>" prefix.
-        if (Environment.GetEnvironmentVariable("JOURNAL_STREAM") is { Length: > 0 }) builder.Logging.AddSystemdConsole();
-        else
-            builder.Logging.AddSimpleConsole(o =>
-            {
-                o.SingleLine = true;
-                o.TimestampFormat = "HH:mm:ss ";
-            });
-        builder.Logging.SetMinimumLevel(Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true));
-        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // Stopping lets requests in flight finish, up to this long.
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(options.ShutdownSeconds));
+        ConfigureLogging(builder.Logging, options);
         var app = builder.Build();
         Database? database = null;
+        var stopping = new CancellationTokenSource();
         try
         {
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Atrium.Server");
             options = options.With(DataFolderKeys.Apply(options.Storage, dataFolder, logger));
             ValidateBuckets(options);
 
-            database = new Database(Path.Combine(dataFolder, "atrium.db"));
-            using (var connection = database.Open()) Migrator.Migrate(connection);
-
+            database = Database.Of(options.Database, dataFolder);
             var users = new UserStore(database);
             var exhibitions = new ExhibitionStore(database);
             var places = new PlaceStore(database);
@@ -57,28 +48,38 @@ public static class ExhibitionServer
             var materials = new MaterialStore(database);
             var urls = new PublicUrls();
             var mediaFolder = Path.Combine(dataFolder, "media");
+            var storageFolder = Path.Combine(dataFolder, "storage");
 
             var ffmpeg = new Ffmpeg(options.Media.FfmpegPath);
-            // The sample comes into a folder that is empty or holds it already, and never unasked beyond this machine.
-            var seeding = options.Seed.Enabled ?? (loopbackOnly && (!users.Any() || exhibitions.Exists(SeedIds.OwnerExhibition)));
-            if (!loopbackOnly) BuiltInSecrets.RefuseInSettings(options, seeding);
-            if (seeding)
-                await new Seeder(options, mediaFolder, users, exhibitions, places, materials, ffmpeg, logger).SeedAsync(ct);
-            if (!loopbackOnly) BuiltInSecrets.RefuseInDatabase(options, users);
-
             var media = new MediaServer(
                 new ImageResizer(options.Media.MaxSourcePixels, options.Media.JpegQuality),
                 new VideoStill(ffmpeg, options.Media.JpegQuality),
                 new VariantCache(Path.Combine(dataFolder, "cache"), Math.Max(2, Environment.ProcessorCount), options.Media.CacheMaxBytes),
                 options.Media.CacheMaxAgeSeconds, options.Media.MaxOutputSide);
-            var objects = new ObjectStore(database, Path.Combine(dataFolder, "storage"));
-            objects.RemoveUnfinished(logger);
+            var objects = new ObjectStore(database, storageFolder);
             var uploads = new MultipartUploads(database, objects, TimeSpan.FromHours(options.Storage.StaleUploadHours));
             var auth = new Authenticator(users);
+            var watch = new DatabaseWatch(database, logger, stopping.Token);
+            var readiness = new Readiness(watch, storageFolder);
+            var preparation = new Preparation(options, loopbackOnly, database,
+                new Seeder(options, mediaFolder, users, exhibitions, places, materials, ffmpeg, logger), users, exhibitions, objects, uploads, logger);
+
+            var prepared = false;
+            try
+            {
+                await preparation.RunAsync(ct);
+                prepared = true;
+            }
+            catch (Exception e) when (options.Database.Kind == DatabaseKind.Postgres && DatabaseFaults.IsUnavailable(e))
+            {
+                logger.LogWarning("The database ({Database}) does not answer: {Reason}. The server starts without it, answers 503 and keeps trying.",
+                    database.Description, DatabaseFaults.Reason(e));
+            }
 
             var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            var requestLog = new RequestLog(ready.Task, logger, options.LogRequests);
+            var requestLog = new RequestLog(ready.Task, readiness, watch, logger, options.LogRequests);
             app.Use(requestLog.InvokeAsync);
+            Readiness.Map(app, readiness);
             ApiRoutes.Map(app,
                 new GalleryApi(auth, exhibitions, places, users, social, materials, urls, options.PageSize),
                 new SocialApi(auth, exhibitions, users, social),
@@ -93,16 +94,48 @@ public static class ExhibitionServer
             var listening = LocalAddress(address);
             urls.SetBase(options.PublicUrl.Length > 0 ? options.PublicUrl : listening);
             ready.SetResult();
-            logger.LogInformation("Exhibition server listening on {Address}, public address {Public}, data in {Data}", listening, urls.Base, dataFolder);
-            return new RunningServer(app, database, listening, urls, options, dataFolder);
+            if (prepared) readiness.MarkPrepared();
+            logger.LogInformation("Exhibition server listening on {Address}, public address {Public}, data in {Data}, database {Database}",
+                listening, urls.Base, dataFolder, database.Description);
+            var failure = prepared ? Task.FromResult<string?>(null) : preparation.KeepTryingAsync(readiness, stopping.Token);
+            return new RunningServer(app, database, listening, urls, options, dataFolder, readiness, failure, stopping);
         }
         catch
         {
             // A server that could not start (port taken, data folder unusable) leaves nothing behind.
+            await stopping.CancelAsync();
+            stopping.Dispose();
             await app.DisposeAsync();
             database?.Close();
             throw;
         }
+    }
+
+    private static void ConfigureLogging(ILoggingBuilder logging, ServerOptions options)
+    {
+        bool json = options.LogFormat.Equals("json", StringComparison.OrdinalIgnoreCase);
+        if (!json && !options.LogFormat.Equals("text", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"Server:LogFormat \"{options.LogFormat}\" is unknown: use text or json.");
+        logging.ClearProviders();
+        if (json)
+            logging.AddJsonConsole(o =>
+            {
+                o.IncludeScopes = true;
+                o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffK";
+                o.UseUtcTimestamp = true;
+            });
+        // Under systemd the journal stamps each line itself and reads its level from the line's "<6>" prefix.
+        else if (Environment.GetEnvironmentVariable("JOURNAL_STREAM") is { Length: > 0 })
+            logging.AddSystemdConsole(o => o.IncludeScopes = true);
+        else
+            logging.AddSimpleConsole(o =>
+            {
+                o.SingleLine = true;
+                o.IncludeScopes = true;
+                o.TimestampFormat = "HH:mm:ss ";
+            });
+        logging.SetMinimumLevel(Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true));
+        logging.AddFilter("Microsoft", LogLevel.Warning);
     }
 
     private static void Validate(ServerOptions options)

@@ -20,10 +20,14 @@ public static class Program
         if (args.Contains("--help") || args.Contains("-h"))
         {
             Console.WriteLine("usage: atrium server [--urls http://127.0.0.1:5080] [--data DIR] [--public-url http://HOST:PORT/] [--sample]");
+            Console.WriteLine("                    [--database postgres://USER:PASSWORD@HOST:PORT/DATABASE]");
             Console.WriteLine("       atrium server admin ...   users, exhibitions, imports and libraries (atrium server admin --help)");
             Console.WriteLine("--sample makes the sample exhibition; without it the sample comes only into an empty data folder on a server");
             Console.WriteLine("that listens on this machine alone.");
-            Console.WriteLine("Settings: appsettings.json beside the program (section \"Server\"), environment ATRIUM__Server__NAME, command line.");
+            Console.WriteLine("--database puts the data in PostgreSQL, so that several instances can share it (default: SQLite in the data folder).");
+            Console.WriteLine("/healthz answers while the process runs, /readyz while it can serve (database and storage answer).");
+            Console.WriteLine("Settings: appsettings.json beside the program (sections \"Server\" and \"Database\"), environment ATRIUM__Server__NAME,");
+            Console.WriteLine("ATRIUM__Database__Provider and ATRIUM__Database__ConnectionString, command line.");
             return 0;
         }
         var sample = args.Contains("--sample");
@@ -47,7 +51,7 @@ public static class Program
         {
             server = await ExhibitionServer.StartAsync(options, stop.Token);
         }
-        catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException or System.Data.Common.DbException)
         {
             Console.Error.WriteLine($"atrium server: {e.Message}");
             return 1;
@@ -55,12 +59,11 @@ public static class Program
         await using (server)
         {
             Console.WriteLine($"API {server.ApiBase}  storage {server.StorageEndpoint}  (Ctrl+C stops)");
-            try
+            var stopped = Task.Delay(Timeout.Infinite, stop.Token);
+            if (await Task.WhenAny(stopped, server.Failure) == server.Failure)
             {
-                await Task.Delay(Timeout.Infinite, stop.Token);
-            }
-            catch (OperationCanceledException)
-            {
+                Console.Error.WriteLine($"atrium server: {server.Failure.Result}");
+                return 1;
             }
         }
         return 0;

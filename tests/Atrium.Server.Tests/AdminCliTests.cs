@@ -1,4 +1,5 @@
 using Atrium.Server.Settings;
+using Atrium.Server.Tests.Postgres;
 using SkiaSharp;
 
 namespace Atrium.Server.Tests;
@@ -7,49 +8,56 @@ namespace Atrium.Server.Tests;
 /// `atrium server admin` end to end: a user, an exhibition and a folder of works made on a data folder while its server
 /// runs, then the hall's own requests for the exhibition, its places and their resized pictures.
 /// </summary>
-public sealed class AdminCliTests : IDisposable
+public abstract class AdminCliTests : IAsyncLifetime
 {
-    private readonly AdminFolder admin = new();
+    protected AdminFolder Admin { get; } = new();
 
-    public void Dispose() => admin.Dispose();
+    public virtual Task InitializeAsync() => Task.CompletedTask;
+
+    public virtual Task DisposeAsync()
+    {
+        Admin.Dispose();
+        return Task.CompletedTask;
+    }
 
     private async Task<RunningServer> StartServerAsync() => await ExhibitionServer.StartAsync(new ServerOptions
     {
-        DataFolder = admin.Data,
+        DataFolder = Admin.Data,
+        Database = { ConnectionString = Admin.Database ?? "" },
         LogRequests = false,
         LogLevel = "Warning",
         Seed = { Enabled = false },
     });
 
-    [Fact]
+    [ServerFact]
     public async Task A_folder_of_works_becomes_a_hall_that_the_running_server_serves()
     {
         await using var server = await StartServerAsync();
         using var http = new HttpClient();
         var api = new ApiClient(http, server.ApiBase);
 
-        var (exit, token, errors) = admin.Run("user", "add", "ada", "--avatar", admin.Picture("own/ada.png", 300, 300, SKEncodedImageFormat.Png));
+        var (exit, token, errors) = Admin.Run("user", "add", "ada", "--avatar", Admin.Picture("own/ada.png", 300, 300, SKEncodedImageFormat.Png));
         Assert.Equal(0, exit);
         token = token.Trim();
         Assert.Matches("^[0-9a-f]{48}$", token);
         Assert.Contains("shown only this once", errors);
 
-        var music = admin.Sound("own/music.wav");
-        (exit, var hall, errors) = admin.Run("exhibition", "add", "--owner", "ada", "--name", "Ada 的画", "--curator", "林澄",
+        var music = Admin.Sound("own/music.wav");
+        (exit, var hall, errors) = Admin.Run("exhibition", "add", "--owner", "ada", "--name", "Ada 的画", "--curator", "林澄",
             "--start", "2025-03-01", "--end", "2025-12-31", "--remark", "Pictures of a year.", "--music", music, "--places", "4");
         Assert.True(exit == 0, errors);
         hall = hall.Trim();
         Assert.Contains("no cover yet", errors);
 
-        admin.Picture("01-dawn.jpg", 1600, 1200);
-        admin.Picture("02-noon.png", 600, 900, SKEncodedImageFormat.Png);
-        admin.Picture("03-dusk.jpg", 500, 500);
-        admin.Picture("04-night.jpg", 500, 500);
-        admin.Picture("05-rain.jpg", 500, 500);
-        admin.Picture("07-snow.jpg", 700, 400);
-        admin.Write("08-notes.jpg", "not a picture, only its name is\n");
-        admin.Sound("guide.wav");
-        admin.Write("works.csv",
+        Admin.Picture("01-dawn.jpg", 1600, 1200);
+        Admin.Picture("02-noon.png", 600, 900, SKEncodedImageFormat.Png);
+        Admin.Picture("03-dusk.jpg", 500, 500);
+        Admin.Picture("04-night.jpg", 500, 500);
+        Admin.Picture("05-rain.jpg", 500, 500);
+        Admin.Picture("07-snow.jpg", 700, 400);
+        Admin.Write("08-notes.jpg", "not a picture, only its name is\n");
+        Admin.Sound("guide.wav");
+        Admin.Write("works.csv",
             """
             file,name,author,year,size,material,category,price,introduction,frame,audio,hidden
             01-dawn.jpg,晨光,Ada,2021年4月,120 x 90 cm,布面油画,摄影,"¥36,000","Morning light,
@@ -61,7 +69,7 @@ public sealed class AdminCliTests : IDisposable
             06-gone.jpg,Gone,Ada,2020,1x1,,0,1,,0,,no
             """);
 
-        (exit, var report, _) = admin.Run("exhibition", "import", hall, admin.Works);
+        (exit, var report, _) = Admin.Run("exhibition", "import", hall, Admin.Works);
         Assert.Equal(1, exit);
         string[] expected =
         [
@@ -114,11 +122,11 @@ public sealed class AdminCliTests : IDisposable
         Assert.Equal((267, 400), SizeOf(await BytesAsync(http, places[1]["image"] + "?x-oss-process=image/resize,m_lfit,h_400,w_400")));
 
         // The same import again changes nothing; a changed row changes its place only.
-        (_, report, _) = admin.Run("exhibition", "import", hall, admin.Works);
+        (_, report, _) = Admin.Run("exhibition", "import", hall, Admin.Works);
         Assert.Contains("exhibition " + hall + ": 0 imported, 3 unchanged, 5 skipped.", report);
-        var csv = File.ReadAllText(Path.Combine(admin.Works, "works.csv"));
-        admin.Write("works.csv", csv.Replace("02-noon.png,Noon,", "02-noon.png,Noon again,"));
-        (_, report, _) = admin.Run("exhibition", "import", hall, admin.Works);
+        var csv = File.ReadAllText(Path.Combine(Admin.Works, "works.csv"));
+        Admin.Write("works.csv", csv.Replace("02-noon.png,Noon,", "02-noon.png,Noon again,"));
+        (_, report, _) = Admin.Run("exhibition", "import", hall, Admin.Works);
         Assert.Contains("02-noon.png: imported, place 2", report);
         Assert.Contains("exhibition " + hall + ": 1 imported, 2 unchanged, 5 skipped.", report);
         list = (await api.PostAsync("Gallery/placeList", ("gallery_id", hall), ("page", "1"), ("token", token))).Data();
@@ -127,8 +135,8 @@ public sealed class AdminCliTests : IDisposable
         Assert.Equal("Noon again", list["data"]![1]!["name"]!.ToString());
 
         // The owner's library, and a file that is not a medium.
-        (exit, report, _) = admin.Run("library", "add", "--owner", "ada", Path.Combine(admin.Works, "01-dawn.jpg"), music,
-            Path.Combine(admin.Works, "08-notes.jpg"));
+        (exit, report, _) = Admin.Run("library", "add", "--owner", "ada", Path.Combine(Admin.Works, "01-dawn.jpg"), music,
+            Path.Combine(Admin.Works, "08-notes.jpg"));
         Assert.Equal(1, exit);
         Assert.Contains("08-notes.jpg: skipped, its content is not a picture", report);
         var pictures = (await api.PostAsync("Store/storeList", ("token", token), ("type", "1"), ("page", "1"))).Data();
@@ -136,33 +144,33 @@ public sealed class AdminCliTests : IDisposable
         Assert.Equal(dawn["image"]!.ToString(), pictures["data"]![0]!["image"]!.ToString());
         var tunes = (await api.PostAsync("Store/storeList", ("token", token), ("type", "2"), ("page", "1"))).Data();
         Assert.Equal(detail["video"]!.ToString(), tunes["data"]![0]!["audio"]!.ToString());
-        (_, report, _) = admin.Run("library", "add", "--owner", "ada", music);
+        (_, report, _) = Admin.Run("library", "add", "--owner", "ada", music);
         Assert.Contains("already in the library", report);
     }
 
-    [Fact]
+    [ServerFact]
     public async Task A_token_is_printed_once_kept_only_hashed_and_replaced_by_a_new_one()
     {
         await using var server = await StartServerAsync();
         using var http = new HttpClient();
         var api = new ApiClient(http, server.ApiBase);
-        var first = admin.Run("user", "add", "ada").Output.Trim();
-        var hall = admin.Run("exhibition", "add", "--owner", "ada", "--name", "A", "--cover", admin.Picture("own/c.jpg", 200, 100)).Output.Trim();
-        admin.Run("user", "list");
-        admin.Run("exhibition", "list");
-        Assert.Equal(1, admin.Run("user", "add", "ada").Exit);
+        var first = Admin.Run("user", "add", "ada").Output.Trim();
+        var hall = Admin.Run("exhibition", "add", "--owner", "ada", "--name", "A", "--cover", Admin.Picture("own/c.jpg", 200, 100)).Output.Trim();
+        Admin.Run("user", "list");
+        Admin.Run("exhibition", "list");
+        Assert.Equal(1, Admin.Run("user", "add", "ada").Exit);
         Assert.True((await api.PostAsync("Gallery/get_detail", ("id", hall), ("token", first))).IsOk());
 
-        var second = admin.Run("user", "token", "ada").Output.Trim();
+        var second = Admin.Run("user", "token", "ada").Output.Trim();
         Assert.NotEqual(first, second);
         (await api.PostAsync("Gallery/get_detail", ("id", hall), ("token", first))).AssertRefused("the old token");
         Assert.True((await api.PostAsync("Gallery/get_detail", ("id", hall), ("token", second))).IsOk());
 
-        var printed = admin.Printed.ToString();
+        var printed = Admin.Printed.ToString();
         foreach (var token in new[] { first, second })
         {
             Assert.Equal(1, printed.Split(token).Length - 1);
-            foreach (var file in Directory.EnumerateFiles(admin.Data, "*", SearchOption.AllDirectories))
+            foreach (var file in Directory.EnumerateFiles(Admin.Data, "*", SearchOption.AllDirectories))
                 Assert.DoesNotContain(token, System.Text.Encoding.Latin1.GetString(await File.ReadAllBytesAsync(file)));
         }
     }
@@ -184,54 +192,54 @@ public sealed class AdminCliTests : IDisposable
         { "an unknown command", ["hall", "add"], 2, "unknown command \"hall add\"" },
     };
 
-    [Theory]
-    [MemberData(nameof(BadInput))]
+    [ServerTheory]
+    [MemberData(nameof(BadInput), MemberType = typeof(AdminCliTests))]
     public void Bad_input_gets_a_clear_message_and_changes_nothing(string because, string[] args, int exit, string message)
     {
-        admin.Run("user", "add", "ada");
-        var hall = admin.Run("exhibition", "add", "--owner", "ada", "--name", "A").Output.Trim();
-        admin.Write("notes.jpg", "text");
+        Admin.Run("user", "add", "ada");
+        var hall = Admin.Run("exhibition", "add", "--owner", "ada", "--name", "A").Output.Trim();
+        Admin.Write("notes.jpg", "text");
         foreach (var sub in new[] { "typo", "broken", "both" })
         {
-            Directory.CreateDirectory(Path.Combine(admin.Works, sub));
-            admin.Picture(sub + "/01.jpg", 100, 100);
+            Directory.CreateDirectory(Path.Combine(Admin.Works, sub));
+            Admin.Picture(sub + "/01.jpg", 100, 100);
         }
-        admin.Write("typo/works.csv", "file,autor\n01.jpg,Ada\n");
-        admin.Write("broken/works.json", "[\n  { \"file\": \"01.jpg\",\n    \"name\": }\n]");
-        admin.Write("both/works.csv", "file\n01.jpg\n");
-        admin.Write("both/works.json", "[]");
-        var before = admin.Run("exhibition", "list").Output + admin.Run("user", "list").Output;
+        Admin.Write("typo/works.csv", "file,autor\n01.jpg,Ada\n");
+        Admin.Write("broken/works.json", "[\n  { \"file\": \"01.jpg\",\n    \"name\": }\n]");
+        Admin.Write("both/works.csv", "file\n01.jpg\n");
+        Admin.Write("both/works.json", "[]");
+        var before = Admin.Run("exhibition", "list").Output + Admin.Run("user", "list").Output;
 
-        var result = admin.Run(args.Select(a => a.Replace("{hall}", hall).Replace("{works}", admin.Works)).ToArray());
+        var result = Admin.Run(args.Select(a => a.Replace("{hall}", hall).Replace("{works}", Admin.Works)).ToArray());
         Assert.True(exit == result.Exit, $"{because}: exit {result.Exit}, {result.Errors}");
         Assert.Contains(message, result.Errors);
         Assert.StartsWith("atrium server admin: ", result.Errors);
         Assert.DoesNotContain("Exception", result.Errors);
-        Assert.Equal(before, admin.Run("exhibition", "list").Output + admin.Run("user", "list").Output);
+        Assert.Equal(before, Admin.Run("exhibition", "list").Output + Admin.Run("user", "list").Output);
     }
 
-    [Fact]
+    [ServerFact]
     public void Removing_an_exhibition_asks_first()
     {
-        admin.Run("user", "add", "ada");
-        var hall = admin.Run("exhibition", "add", "--owner", "ada", "--name", "A", "--places", "3").Output.Trim();
-        Assert.Equal(1, admin.RunWithInput("n\n", "exhibition", "remove", hall).Exit);
-        Assert.Equal(1, admin.RunWithInput("", "exhibition", "remove", hall).Exit);
-        Assert.Contains(hall, admin.Run("exhibition", "list").Output);
-        Assert.Equal(0, admin.RunWithInput("y\n", "exhibition", "remove", hall).Exit);
-        var again = admin.Run("exhibition", "add", "--owner", "ada", "--name", "B").Output.Trim();
-        Assert.Equal(0, admin.Run("exhibition", "remove", again, "--yes").Exit);
-        Assert.Single(admin.Run("exhibition", "list").Output.Trim().Split('\n'));
+        Admin.Run("user", "add", "ada");
+        var hall = Admin.Run("exhibition", "add", "--owner", "ada", "--name", "A", "--places", "3").Output.Trim();
+        Assert.Equal(1, Admin.RunWithInput("n\n", "exhibition", "remove", hall).Exit);
+        Assert.Equal(1, Admin.RunWithInput("", "exhibition", "remove", hall).Exit);
+        Assert.Contains(hall, Admin.Run("exhibition", "list").Output);
+        Assert.Equal(0, Admin.RunWithInput("y\n", "exhibition", "remove", hall).Exit);
+        var again = Admin.Run("exhibition", "add", "--owner", "ada", "--name", "B").Output.Trim();
+        Assert.Equal(0, Admin.Run("exhibition", "remove", again, "--yes").Exit);
+        Assert.Single(Admin.Run("exhibition", "list").Output.Trim().Split('\n'));
     }
 
-    [Fact]
+    [ServerFact]
     public void Works_json_describes_works_as_works_csv_does_and_names_the_line_of_a_bad_item()
     {
-        admin.Run("user", "add", "ada");
-        var hall = admin.Run("exhibition", "add", "--owner", "ada", "--name", "A").Output.Trim();
-        admin.Picture("a.jpg", 100, 100);
-        admin.Picture("b.jpg", 100, 100);
-        admin.Write("works.json",
+        Admin.Run("user", "add", "ada");
+        var hall = Admin.Run("exhibition", "add", "--owner", "ada", "--name", "A").Output.Trim();
+        Admin.Picture("a.jpg", 100, 100);
+        Admin.Picture("b.jpg", 100, 100);
+        Admin.Write("works.json",
             """
             [
               { "file": "a.jpg", "name": "A", "year": 2021, "price": 300, "hidden": true, "frame": "black" },
@@ -241,7 +249,7 @@ public sealed class AdminCliTests : IDisposable
               }
             ]
             """);
-        var (exit, report, _) = admin.Run("exhibition", "import", hall, admin.Works);
+        var (exit, report, _) = Admin.Run("exhibition", "import", hall, Admin.Works);
         Assert.Equal(1, exit);
         Assert.Contains("a.jpg: imported, place 1", report);
         Assert.Contains("b.jpg: skipped, works.json line 3: frame \"3\"", report);
@@ -259,5 +267,20 @@ public sealed class AdminCliTests : IDisposable
         using var codec = SKCodec.Create(new MemoryStream(picture));
         Assert.NotNull(codec);
         return (codec.Info.Width, codec.Info.Height);
+    }
+}
+
+public sealed class AdminCliOnSqlite : AdminCliTests;
+
+/// <summary>The same commands on a PostgreSQL database, beside the data folder that keeps the media.</summary>
+[OnPostgres]
+public sealed class AdminCliOnPostgres : AdminCliTests
+{
+    public override async Task InitializeAsync() => Admin.Database = await (await SharedCluster.AcquireAsync()).NewDatabaseAsync();
+
+    public override async Task DisposeAsync()
+    {
+        await base.DisposeAsync();
+        await SharedCluster.ReleaseAsync();
     }
 }

@@ -18,13 +18,17 @@ public sealed class AdminFolder : IDisposable
     /// <summary>Everything every run printed, standard and error output.</summary>
     public StringBuilder Printed { get; } = new();
 
+    /// <summary>The PostgreSQL database the commands work on (--database), or null for the data folder's SQLite file.</summary>
+    public string? Database { get; set; }
+
     public (int Exit, string Output, string Errors) Run(params string[] args) => RunWithInput("", args);
 
     public (int Exit, string Output, string Errors) RunWithInput(string input, params string[] args)
     {
         using var output = new StringWriter();
         using var errors = new StringWriter();
-        var exit = AdminProgram.Run(["--data", Data, .. args], output, errors, new StringReader(input));
+        var exit = AdminProgram.Run(["--data", Data, .. Database is null ? [] : new[] { "--database", Database }, .. args], output, errors,
+            new StringReader(input));
         Printed.Append(output).Append(errors);
         return (exit, output.ToString(), errors.ToString());
     }

@@ -1,11 +1,11 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using Atrium.Server.Hosting;
+using Atrium.Server.Tests.Postgres;
 
 namespace Atrium.Server.Tests;
 
-[Collection(ServerCollection.Name)]
-public sealed class ApiContractTests(ServerFixture fixture)
+public abstract class ApiContractTests(ServerFixture fixture)
 {
     private static readonly string[] DetailKeys =
     [
@@ -36,7 +36,7 @@ public sealed class ApiContractTests(ServerFixture fixture)
     private Task<JsonObject> StoreList(string token, string type, string page) =>
         Api.PostAsync("Store/storeList", ("token", token), ("type", type), ("page", page));
 
-    [Fact]
+    [ServerFact]
     public async Task Detail_has_every_key_the_cover_board_reads_and_counts_a_view()
     {
         var first = await Detail("395", Visitor);
@@ -52,7 +52,7 @@ public sealed class ApiContractTests(ServerFixture fixture)
         Assert.Equal(long.Parse(data["view_num"]!.ToString()) + 1, long.Parse(second.Data()["view_num"]!.ToString()));
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Place_list_pages_in_slot_order_with_total_and_last_page()
     {
         var records = new List<JsonObject>();
@@ -95,7 +95,7 @@ public sealed class ApiContractTests(ServerFixture fixture)
         Assert.Equal("1", small.Data()["last_page"]!.ToString());
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Like_toggles_with_its_messages_and_the_detail_follows()
     {
         var before = (await Detail("395", Visitor)).Data();
@@ -114,7 +114,7 @@ public sealed class ApiContractTests(ServerFixture fixture)
         Assert.Equal(("0", likes), (after["like_status"]!.ToString(), long.Parse(after["like_number"]!.ToString())));
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Follow_toggles_with_its_messages_and_the_detail_follows()
     {
         var owner = (await Detail("395", Visitor)).Data()["user_id"]!.ToString();
@@ -127,7 +127,7 @@ public sealed class ApiContractTests(ServerFixture fixture)
         (await Follow(Owner, owner)).AssertRefused("following oneself");
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Categories_are_a_plain_get_with_titles()
     {
         var reply = await Api.GetAsync("Index/vrtype");
@@ -136,7 +136,7 @@ public sealed class ApiContractTests(ServerFixture fixture)
         Assert.Equal(["摄影", "书画", "建筑", "装饰", "设计", "雕塑（装置）", "服装", "教育", "儿童", "NFT"], titles);
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Store_list_pages_the_token_owners_materials_by_type()
     {
         var pictures = await StoreList(Owner, "1", "1");
@@ -169,7 +169,7 @@ public sealed class ApiContractTests(ServerFixture fixture)
         Assert.Empty(empty["data"]!.AsArray());
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Only_the_owner_edits_a_place_and_the_list_shows_the_edit()
     {
         var image = fixture.Server.PublicUrl + "media/library/p01.jpg?v=sdf";
@@ -211,8 +211,8 @@ public sealed class ApiContractTests(ServerFixture fixture)
         { "store with unknown token", "Store/storeList", [("token", "nope"), ("type", "1"), ("page", "1")] },
     };
 
-    [Theory]
-    [MemberData(nameof(BadRequests))]
+    [ServerTheory]
+    [MemberData(nameof(BadRequests), MemberType = typeof(ApiContractTests))]
     public async Task Bad_input_is_refused_in_the_envelope(string because, string path, (string, string)[] fields)
     {
         var likesBefore = (await Detail("395", Owner)).Data()["like_number"]!.ToString();
@@ -223,7 +223,7 @@ public sealed class ApiContractTests(ServerFixture fixture)
         Assert.Equal("0", after["like_status"]!.ToString());
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Bad_edits_are_refused_and_change_nothing()
     {
         var before = (await PlaceList("395", "1", Visitor)).Data()["data"]!.ToJsonString();
@@ -236,7 +236,7 @@ public sealed class ApiContractTests(ServerFixture fixture)
         Assert.Equal(before, (await PlaceList("395", "1", Visitor)).Data()["data"]!.ToJsonString());
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Unknown_paths_and_views_of_bad_requests()
     {
         using var reply = await fixture.Http.GetAsync("api/Gallery/nothing");
@@ -262,3 +262,9 @@ public sealed class ApiContractTests(ServerFixture fixture)
         Assert.True(reply.Content.Headers.ContentLength > 0, $"{url}: no Content-Length");
     }
 }
+
+[Collection(ServerCollection.Name)]
+public sealed class ApiContractOnSqlite(SqliteServerFixture fixture) : ApiContractTests(fixture);
+
+[Collection(PostgresServerCollection.Name)]
+public sealed class ApiContractOnPostgres(PostgresServerFixture fixture) : ApiContractTests(fixture);

@@ -4,12 +4,12 @@ using System.Security.Cryptography;
 using System.Text;
 using Amazon.S3;
 using Amazon.S3.Model;
+using Atrium.Server.Tests.Postgres;
 
 namespace Atrium.Server.Tests;
 
 /// <summary>Malformed requests get a clear refusal (S3 XML on the storage, the envelope on the API), never a server error.</summary>
-[Collection(ServerCollection.Name)]
-public sealed class BadInputTests(ServerFixture fixture)
+public abstract class BadInputTests(ServerFixture fixture)
 {
     public static TheoryData<string, string> Authorizations => new()
     {
@@ -23,8 +23,8 @@ public sealed class BadInputTests(ServerFixture fixture)
         { "no separators", "AWS4-HMAC-SHA256 Credential={scope}SignedHeaders=hostSignature={hex}" },
     };
 
-    [Theory]
-    [MemberData(nameof(Authorizations))]
+    [ServerTheory]
+    [MemberData(nameof(Authorizations), MemberType = typeof(BadInputTests))]
     public async Task A_malformed_authorization_header_is_refused_in_s3_xml(string because, string header)
     {
         var bucket = fixture.Server.PictureBucket;
@@ -45,7 +45,7 @@ public sealed class BadInputTests(ServerFixture fixture)
         Assert.Contains("<Code>", text);
     }
 
-    [Fact]
+    [ServerFact]
     public async Task A_form_in_a_charset_the_server_will_not_decode_is_refused_in_the_envelope()
     {
         // UTF-7 is known to the platform and refused by it; names it does not know are read as UTF-8.
@@ -61,7 +61,7 @@ public sealed class BadInputTests(ServerFixture fixture)
         }
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Keys_a_file_system_could_not_hold_are_stored_like_any_other_up_to_1024_bytes()
     {
         var bucket = fixture.Server.PictureBucket;
@@ -86,3 +86,9 @@ public sealed class BadInputTests(ServerFixture fixture)
         Assert.Equal(("KeyTooLongError", HttpStatusCode.BadRequest), (e.ErrorCode, e.StatusCode));
     }
 }
+
+[Collection(ServerCollection.Name)]
+public sealed class BadInputOnSqlite(SqliteServerFixture fixture) : BadInputTests(fixture);
+
+[Collection(PostgresServerCollection.Name)]
+public sealed class BadInputOnPostgres(PostgresServerFixture fixture) : BadInputTests(fixture);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.Sockets;
 using System.Text;
 using Xunit.Abstractions;
+using Atrium.Server.Tests.Postgres;
 
 namespace Atrium.Server.Tests;
 
@@ -10,8 +11,7 @@ namespace Atrium.Server.Tests;
 /// headers on the storage, well-signed requests with broken queries, ranges, conditions and bodies, forms in odd
 /// shapes on the API, processing queries beyond reason on the media, and raw request lines. None may get a 5xx.
 /// </summary>
-[Collection(ServerCollection.Name)]
-public sealed class MalformedRequestFuzzTests(ServerFixture fixture, ITestOutputHelper output)
+public abstract class MalformedRequestFuzzTests(ServerFixture fixture, ITestOutputHelper output)
 {
     private const int Requests = 10_000;
 
@@ -64,7 +64,7 @@ public sealed class MalformedRequestFuzzTests(ServerFixture fixture, ITestOutput
         "multipart/form-data; boundary=xyz", "application/json", "text/plain; charset=\"", "", ";;;",
     ];
 
-    [Fact]
+    [ServerFact]
     public async Task Ten_thousand_malformed_requests_get_no_server_error()
     {
         var statuses = new Dictionary<int, int>();
@@ -246,3 +246,9 @@ public sealed class MalformedRequestFuzzTests(ServerFixture fixture, ITestOutput
         return (head.Split('\r')[0], status, line);
     }
 }
+
+[Collection(ServerCollection.Name)]
+public sealed class MalformedRequestsOnSqlite(SqliteServerFixture fixture, ITestOutputHelper output) : MalformedRequestFuzzTests(fixture, output);
+
+[Collection(PostgresServerCollection.Name)]
+public sealed class MalformedRequestsOnPostgres(PostgresServerFixture fixture, ITestOutputHelper output) : MalformedRequestFuzzTests(fixture, output);

@@ -3,11 +3,11 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using SkiaSharp;
+using Atrium.Server.Tests.Postgres;
 
 namespace Atrium.Server.Tests;
 
-[Collection(ServerCollection.Name)]
-public sealed class MediaTests(ServerFixture fixture)
+public abstract class MediaTests(ServerFixture fixture)
 {
     private const string Lfit1000 = "?x-oss-process=image/resize,m_lfit,h_1000,w_1000";
 
@@ -60,8 +60,8 @@ public sealed class MediaTests(ServerFixture fixture)
         { 4000, 3000, "", 4000, 3000 },
     };
 
-    [Theory]
-    [MemberData(nameof(Resizes))]
+    [ServerTheory]
+    [MemberData(nameof(Resizes), MemberType = typeof(MediaTests))]
     public async Task Resizes_fit_or_fill_and_never_enlarge(int width, int height, string query, int expectedWidth, int expectedHeight)
     {
         var path = Picture($"src{width}x{height}.jpg", width, height);
@@ -74,7 +74,7 @@ public sealed class MediaTests(ServerFixture fixture)
         Assert.Contains("max-age", reply.Headers.CacheControl!.ToString());
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Resized_variants_come_from_the_disk_cache_and_answer_revalidation()
     {
         var path = Picture("cached.png", 1200, 800, SKEncodedImageFormat.Png);
@@ -124,8 +124,8 @@ public sealed class MediaTests(ServerFixture fixture)
         { false, "w_8192", 320, 180 },
     };
 
-    [Theory]
-    [MemberData(nameof(Stills))]
+    [ServerTheory]
+    [MemberData(nameof(Stills), MemberType = typeof(MediaTests))]
     public async Task Video_stills_are_jpegs_scaled_like_pictures_never_beyond_the_video(bool large, string size, int width, int height)
     {
         var video = large ? Video() : "media/video/v04.mp4";
@@ -145,8 +145,8 @@ public sealed class MediaTests(ServerFixture fixture)
         { "media/audio/bgm395.wav?x-oss-process=image/resize,m_lfit,h_10,w_10", HttpStatusCode.UnsupportedMediaType },
     };
 
-    [Theory]
-    [MemberData(nameof(BadMedia))]
+    [ServerTheory]
+    [MemberData(nameof(BadMedia), MemberType = typeof(MediaTests))]
     public async Task Bad_media_requests_get_a_status_and_a_message(string url, HttpStatusCode status)
     {
         var (reply, body) = await GetAsync(url);
@@ -154,7 +154,7 @@ public sealed class MediaTests(ServerFixture fixture)
         Assert.Matches(@"\p{IsCJKUnifiedIdeographs}", Encoding.UTF8.GetString(body));
     }
 
-    [Fact]
+    [ServerFact]
     public async Task A_picture_over_the_pixel_budget_is_refused_before_decoding()
     {
         var path = Picture("huge.jpg", 5000, 4500);
@@ -165,7 +165,7 @@ public sealed class MediaTests(ServerFixture fixture)
         Assert.Equal(HttpStatusCode.OK, stored.StatusCode);
     }
 
-    [Theory]
+    [ServerTheory]
     [InlineData("/media/../atrium.db")]
     [InlineData("/media/..%2fatrium.db")]
     [InlineData("/media/works/..%2F..%2Fatrium.db")]
@@ -186,3 +186,9 @@ public sealed class MediaTests(ServerFixture fixture)
         Assert.DoesNotContain("SQLite format", response);
     }
 }
+
+[Collection(ServerCollection.Name)]
+public sealed class MediaOnSqlite(SqliteServerFixture fixture) : MediaTests(fixture);
+
+[Collection(PostgresServerCollection.Name)]
+public sealed class MediaOnPostgres(PostgresServerFixture fixture) : MediaTests(fixture);

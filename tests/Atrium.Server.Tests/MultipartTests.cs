@@ -3,12 +3,12 @@ using System.Security.Cryptography;
 using Amazon.S3;
 using Amazon.S3.Model;
 using Atrium.Server.Hosting;
+using Atrium.Server.Tests.Postgres;
 
 namespace Atrium.Server.Tests;
 
 /// <summary>Uploads in parts, as standard clients send anything above a few megabytes.</summary>
-[Collection(ServerCollection.Name)]
-public sealed class MultipartTests(ServerFixture fixture) : IDisposable
+public abstract class MultipartTests(ServerFixture fixture) : IDisposable
 {
     private const int MiB = 1024 * 1024;
     private readonly AmazonS3Client client = S3Clients.For(fixture.Server, fixture.Server.PictureBucket);
@@ -34,7 +34,7 @@ public sealed class MultipartTests(ServerFixture fixture) : IDisposable
     private Task<CompleteMultipartUploadResponse> CompleteAsync(string key, string upload, IEnumerable<PartETag> parts) =>
         client.CompleteMultipartUploadAsync(new CompleteMultipartUploadRequest { BucketName = Bucket.Name, Key = key, UploadId = upload, PartETags = [.. parts] });
 
-    [Fact]
+    [ServerFact]
     public async Task Completed_parts_become_one_object_with_the_etag_of_its_parts_and_leave_no_part_behind()
     {
         var before = StoredFiles();
@@ -69,7 +69,7 @@ public sealed class MultipartTests(ServerFixture fixture) : IDisposable
         MissingPart,
     }
 
-    [Theory]
+    [ServerTheory]
     [InlineData(Fault.WrongETag, "InvalidPart")]
     [InlineData(Fault.OutOfOrder, "InvalidPartOrder")]
     [InlineData(Fault.SmallMiddlePart, "EntityTooSmall")]
@@ -108,7 +108,7 @@ public sealed class MultipartTests(ServerFixture fixture) : IDisposable
         if (fault != Fault.SmallMiddlePart) await CompleteAsync(key, upload, [first, second]);
     }
 
-    [Fact]
+    [ServerFact]
     public async Task An_aborted_upload_leaves_nothing_on_disk()
     {
         var before = StoredFiles();
@@ -125,7 +125,7 @@ public sealed class MultipartTests(ServerFixture fixture) : IDisposable
         Assert.Equal(before, StoredFiles());
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Parts_together_may_not_exceed_the_object_limit()
     {
         var upload = await StartAsync("multi/large.bin");
@@ -136,3 +136,9 @@ public sealed class MultipartTests(ServerFixture fixture) : IDisposable
         await client.AbortMultipartUploadAsync(new AbortMultipartUploadRequest { BucketName = Bucket.Name, Key = "multi/large.bin", UploadId = upload });
     }
 }
+
+[Collection(ServerCollection.Name)]
+public sealed class MultipartOnSqlite(SqliteServerFixture fixture) : MultipartTests(fixture);
+
+[Collection(PostgresServerCollection.Name)]
+public sealed class MultipartOnPostgres(PostgresServerFixture fixture) : MultipartTests(fixture);

@@ -5,13 +5,13 @@ using System.Text.RegularExpressions;
 using Amazon.S3;
 using Amazon.S3.Model;
 using Atrium.Server.Data;
+using Atrium.Server.Tests.Postgres;
 
 namespace Atrium.Server.Tests;
 
 /// <summary>An object is its row and its file together: visible whole once acknowledged, never half, never without
 /// its row, whatever runs at the same time or stops the server.</summary>
-[Collection(ServerCollection.Name)]
-public sealed partial class ObjectCommitTests(ServerFixture fixture)
+public abstract partial class ObjectCommitTests(ServerFixture fixture)
 {
     private static async Task PutAsync(AmazonS3Client client, string bucket, string key, byte[] bytes)
     {
@@ -27,7 +27,7 @@ public sealed partial class ObjectCommitTests(ServerFixture fixture)
         return (copy.ToArray(), reply.ETag.Trim('"'));
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Concurrent_puts_of_one_key_leave_one_of_them_whole()
     {
         var bucket = fixture.Server.PictureBucket;
@@ -47,7 +47,7 @@ public sealed partial class ObjectCommitTests(ServerFixture fixture)
         Assert.True(torn.Count == 0, $"{torn.Count} of 200 rounds left an object that is not one PUT whole with its ETag: rounds {string.Join(", ", torn)}");
     }
 
-    [Fact]
+    [ServerFact]
     public async Task A_file_without_its_row_is_never_served_and_is_removed_at_start()
     {
         using var lone = new LoneServer();
@@ -76,7 +76,7 @@ public sealed partial class ObjectCommitTests(ServerFixture fixture)
         Assert.Single(lone.StoredFiles());
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Objects_kept_as_files_by_an_earlier_server_are_taken_over()
     {
         using var lone = new LoneServer();
@@ -86,7 +86,7 @@ public sealed partial class ObjectCommitTests(ServerFixture fixture)
             await PutAsync(client, first.PictureBucket.Name, "ossPicUplaod/old.jpg", [7, 7]);
         }
         // The earlier layout: the row without a blob, the bytes in a file at the key's path.
-        var database = new Database(Path.Combine(lone.DataFolder, "atrium.db"));
+        var database = Database.Of(new Atrium.Server.Settings.DatabaseOptions(), lone.DataFolder);
         using (var connection = database.Open()) connection.Execute("UPDATE stored_objects SET blob = NULL");
         database.Close();
         foreach (var blob in lone.StoredFiles()) File.Delete(blob);
@@ -101,7 +101,7 @@ public sealed partial class ObjectCommitTests(ServerFixture fixture)
         Assert.Single(lone.StoredFiles());
     }
 
-    [Fact]
+    [ServerFact]
     public async Task A_multipart_upload_left_alone_too_long_is_removed_with_its_parts()
     {
         using var lone = new LoneServer();
@@ -118,7 +118,7 @@ public sealed partial class ObjectCommitTests(ServerFixture fixture)
         Assert.Empty(lone.StoredFiles());
     }
 
-    [Fact]
+    [ServerFact]
     public async Task A_server_killed_during_an_upload_keeps_the_acknowledged_version_and_nothing_of_the_rest()
     {
         using var lone = new LoneServer();
@@ -215,3 +215,9 @@ public sealed partial class ObjectCommitTests(ServerFixture fixture)
         }
     }
 }
+
+[Collection(ServerCollection.Name)]
+public sealed class ObjectCommitsOnSqlite(SqliteServerFixture fixture) : ObjectCommitTests(fixture);
+
+[Collection(PostgresServerCollection.Name)]
+public sealed class ObjectCommitsOnPostgres(PostgresServerFixture fixture) : ObjectCommitTests(fixture);

@@ -1,11 +1,11 @@
 using System.Net;
 using SkiaSharp;
+using Atrium.Server.Tests.Postgres;
 
 namespace Atrium.Server.Tests;
 
 /// <summary>A picture overwritten at the same key: its resized variants follow the new file, never the cached old one.</summary>
-[Collection(ServerCollection.Name)]
-public sealed class OverwrittenPictureTests(ServerFixture fixture)
+public abstract class OverwrittenPictureTests(ServerFixture fixture)
 {
     private const string Query = "?x-oss-process=image/resize,m_lfit,h_100,w_100";
 
@@ -32,7 +32,7 @@ public sealed class OverwrittenPictureTests(ServerFixture fixture)
         return (bitmap.Width, bitmap.Height, bitmap.GetPixel(bitmap.Width / 2, bitmap.Height / 2));
     }
 
-    [Fact]
+    [ServerFact]
     public async Task A_resized_picture_shows_the_file_as_it_is_now()
     {
         const string key = "ossPicUplaod/overwritten.png";
@@ -43,3 +43,9 @@ public sealed class OverwrittenPictureTests(ServerFixture fixture)
         Assert.Equal((75, 100, SKColors.Blue), await ResizedAsync(key));
     }
 }
+
+[Collection(ServerCollection.Name)]
+public sealed class OverwrittenPicturesOnSqlite(SqliteServerFixture fixture) : OverwrittenPictureTests(fixture);
+
+[Collection(PostgresServerCollection.Name)]
+public sealed class OverwrittenPicturesOnPostgres(PostgresServerFixture fixture) : OverwrittenPictureTests(fixture);

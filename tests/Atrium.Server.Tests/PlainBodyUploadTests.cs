@@ -1,12 +1,12 @@
 using System.Net;
 using System.Security.Cryptography;
+using Atrium.Server.Tests.Postgres;
 
 namespace Atrium.Server.Tests;
 
 /// <summary>Uploads with a plain body, whose only guards are the header signature and the body's declared SHA-256 (no
 /// chunk signatures follow to catch a wrong key): each is refused on its own, and nothing is stored.</summary>
-[Collection(ServerCollection.Name)]
-public sealed class PlainBodyUploadTests(ServerFixture fixture)
+public abstract class PlainBodyUploadTests(ServerFixture fixture)
 {
     public enum Fault
     {
@@ -15,7 +15,7 @@ public sealed class PlainBodyUploadTests(ServerFixture fixture)
         BodyUnlikeItsHash,
     }
 
-    [Theory]
+    [ServerTheory]
     [InlineData(Fault.None, HttpStatusCode.OK, null)]
     [InlineData(Fault.WrongSecret, HttpStatusCode.Forbidden, "SignatureDoesNotMatch")]
     [InlineData(Fault.BodyUnlikeItsHash, HttpStatusCode.BadRequest, "XAmzContentSHA256Mismatch")]
@@ -39,3 +39,9 @@ public sealed class PlainBodyUploadTests(ServerFixture fixture)
         else Assert.Equal(HttpStatusCode.NotFound, served.StatusCode);
     }
 }
+
+[Collection(ServerCollection.Name)]
+public sealed class PlainBodyUploadsOnSqlite(SqliteServerFixture fixture) : PlainBodyUploadTests(fixture);
+
+[Collection(PostgresServerCollection.Name)]
+public sealed class PlainBodyUploadsOnPostgres(PostgresServerFixture fixture) : PlainBodyUploadTests(fixture);

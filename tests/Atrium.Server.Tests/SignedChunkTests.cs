@@ -3,12 +3,12 @@ using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using Atrium.Server.Storage;
+using Atrium.Server.Tests.Postgres;
 
 namespace Atrium.Server.Tests;
 
 /// <summary>Hand-built aws-chunked uploads, to show that every chunk signature and the decoded length are checked.</summary>
-[Collection(ServerCollection.Name)]
-public sealed class SignedChunkTests(ServerFixture fixture)
+public abstract class SignedChunkTests(ServerFixture fixture)
 {
     public enum Fault
     {
@@ -18,7 +18,7 @@ public sealed class SignedChunkTests(ServerFixture fixture)
         MissingFinalChunk,
     }
 
-    [Theory]
+    [ServerTheory]
     [InlineData(Fault.None, HttpStatusCode.OK, null)]
     [InlineData(Fault.AlteredSecondChunk, HttpStatusCode.Forbidden, "SignatureDoesNotMatch")]
     [InlineData(Fault.WrongDecodedLength, HttpStatusCode.BadRequest, "IncompleteBody")]
@@ -77,3 +77,9 @@ public sealed class SignedChunkTests(ServerFixture fixture)
         if (fault != Fault.None) Assert.True(reply.Headers.Date.HasValue, "S3 errors carry a Date header");
     }
 }
+
+[Collection(ServerCollection.Name)]
+public sealed class SignedChunksOnSqlite(SqliteServerFixture fixture) : SignedChunkTests(fixture);
+
+[Collection(PostgresServerCollection.Name)]
+public sealed class SignedChunksOnPostgres(PostgresServerFixture fixture) : SignedChunkTests(fixture);

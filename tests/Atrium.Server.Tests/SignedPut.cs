@@ -6,14 +6,14 @@ using Atrium.Server.Storage;
 namespace Atrium.Server.Tests;
 
 /// <summary>A storage PUT with a plain body, signed by hand in the header form, so a test can get one part of it wrong:
-/// the secret it is signed with, or the body's hash it declares.</summary>
+/// the secret it is signed with, the body's hash it declares, or the time it was signed at.</summary>
 internal static class SignedPut
 {
     public static HttpRequestMessage Create(RunningServer server, StorageBucket bucket, string key, byte[] body,
-        string? secret = null, byte[]? hashedBody = null)
+        string? secret = null, byte[]? hashedBody = null, DateTime? signedAt = null)
     {
         var hash = Convert.ToHexStringLower(SHA256.HashData(hashedBody ?? body));
-        var amzDate = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var amzDate = (signedAt ?? DateTime.UtcNow).ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var date = amzDate[..8];
         var scope = $"{date}/{bucket.Region}/s3/aws4_request";
         var host = new Uri(server.StorageEndpoint).Authority;

@@ -4,15 +4,15 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using Atrium.Server.Storage;
+using Atrium.Server.Tests.Postgres;
 
 namespace Atrium.Server.Tests;
 
 /// <summary>Signed uploads whose object key tries to climb out of the bucket: refused before a byte is stored, however
 /// the dots and slashes are written.</summary>
-[Collection(ServerCollection.Name)]
-public sealed class StorageKeyTests(ServerFixture fixture)
+public abstract class StorageKeyTests(ServerFixture fixture)
 {
-    [Theory]
+    [ServerTheory]
     [InlineData("..%2f..%2fescaped.jpg")]
     [InlineData("ossPicUplaod/..%2F..%2F..%2Fescaped.jpg")]
     [InlineData("ossPicUplaod/%2e%2e/%2e%2e/%2e%2e/escaped.jpg")]
@@ -52,3 +52,9 @@ public sealed class StorageKeyTests(ServerFixture fixture)
         Assert.False(File.Exists("/tmp/escaped.jpg"));
     }
 }
+
+[Collection(ServerCollection.Name)]
+public sealed class StorageKeysOnSqlite(SqliteServerFixture fixture) : StorageKeyTests(fixture);
+
+[Collection(PostgresServerCollection.Name)]
+public sealed class StorageKeysOnPostgres(PostgresServerFixture fixture) : StorageKeyTests(fixture);

@@ -5,13 +5,13 @@ using System.Text;
 using Amazon.S3;
 using Amazon.S3.Model;
 using Atrium.Server.Hosting;
+using Atrium.Server.Tests.Postgres;
 
 namespace Atrium.Server.Tests;
 
 /// <summary>What standard clients rely on beyond a plain PUT and GET: ranges, conditions, listing, deleting, and
 /// refusals that change nothing.</summary>
-[Collection(ServerCollection.Name)]
-public sealed class StorageProtocolTests(ServerFixture fixture) : IDisposable
+public abstract class StorageProtocolTests(ServerFixture fixture) : IDisposable
 {
     private readonly AmazonS3Client client = S3Clients.For(fixture.Server, fixture.Server.PictureBucket);
 
@@ -42,7 +42,7 @@ public sealed class StorageProtocolTests(ServerFixture fixture) : IDisposable
         return (reply, await reply.Content.ReadAsByteArrayAsync());
     }
 
-    [Fact]
+    [ServerFact]
     public async Task A_ranged_read_answers_206_with_its_range_and_416_past_the_end()
     {
         var bytes = RandomNumberGenerator.GetBytes(1000);
@@ -67,7 +67,7 @@ public sealed class StorageProtocolTests(ServerFixture fixture) : IDisposable
         Assert.Equal("bytes */1000", past.Content.Headers.ContentRange?.ToString());
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Conditional_reads_answer_304_or_412_as_their_headers_ask()
     {
         var etag = await PutAsync("conditional/object.bin", RandomNumberGenerator.GetBytes(100));
@@ -110,8 +110,8 @@ public sealed class StorageProtocolTests(ServerFixture fixture) : IDisposable
         { "PATCH", "keep/object.bin", "x", null, HttpStatusCode.MethodNotAllowed, "MethodNotAllowed" },
     };
 
-    [Theory]
-    [MemberData(nameof(Refused))]
+    [ServerTheory]
+    [MemberData(nameof(Refused), MemberType = typeof(StorageProtocolTests))]
     public async Task Requests_the_storage_does_not_implement_are_refused_and_change_nothing(string method, string target, string? body,
         string? header, HttpStatusCode status, string code)
     {
@@ -129,7 +129,7 @@ public sealed class StorageProtocolTests(ServerFixture fixture) : IDisposable
         Assert.Equal(etag, head.ETag);
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Listing_folds_folders_and_pages_with_either_kind_of_marker()
     {
         string[] keys = ["ls/a.txt", "ls/b/1.txt", "ls/b/2.txt", "ls/c d+é.txt", "ls/d/x/y.txt", "ls/e.txt"];
@@ -160,7 +160,7 @@ public sealed class StorageProtocolTests(ServerFixture fixture) : IDisposable
         Assert.Equal((8L, Convert.ToHexStringLower(MD5.HashData("ls/a.txt"u8))), (first.Size!.Value, first.ETag.Trim('"')));
     }
 
-    [Fact]
+    [ServerFact]
     public async Task A_deleted_object_is_gone_from_every_route_and_from_the_disk()
     {
         int Files() => Directory.GetFiles(Path.Combine(fixture.DataFolder, "storage"), "*", SearchOption.AllDirectories).Length;
@@ -187,7 +187,7 @@ public sealed class StorageProtocolTests(ServerFixture fixture) : IDisposable
         Assert.Equal(before, Files());
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Refusals_are_xml_that_names_the_bucket_or_the_region()
     {
         var unknown = await Assert.ThrowsAnyAsync<AmazonS3Exception>(() => client.GetObjectAsync("no-such-bucket", "a.jpg"));
@@ -207,3 +207,9 @@ public sealed class StorageProtocolTests(ServerFixture fixture) : IDisposable
         Assert.Equal(Bucket.Region, head.Headers.GetValues("x-amz-bucket-region").Single());
     }
 }
+
+[Collection(ServerCollection.Name)]
+public sealed class StorageProtocolOnSqlite(SqliteServerFixture fixture) : StorageProtocolTests(fixture);
+
+[Collection(PostgresServerCollection.Name)]
+public sealed class StorageProtocolOnPostgres(PostgresServerFixture fixture) : StorageProtocolTests(fixture);

@@ -1,14 +1,13 @@
 using System.Net;
-using Amazon;
 using Amazon.S3;
 using Amazon.S3.Model;
 using Atrium.Server.Hosting;
 using SkiaSharp;
+using Atrium.Server.Tests.Postgres;
 
 namespace Atrium.Server.Tests;
 
-[Collection(ServerCollection.Name)]
-public sealed class StorageTests(ServerFixture fixture)
+public abstract class StorageTests(ServerFixture fixture)
 {
     private AmazonS3Client Client(StorageBucket bucket, string? secret = null, bool defaults = false) =>
         S3Clients.For(fixture.Server, bucket, secret, defaults);
@@ -40,8 +39,8 @@ public sealed class StorageTests(ServerFixture fixture)
         { "client defaults", null, true },
     };
 
-    [Theory]
-    [MemberData(nameof(Forms))]
+    [ServerTheory]
+    [MemberData(nameof(Forms), MemberType = typeof(StorageTests))]
     public async Task An_upload_signed_with_the_right_key_is_served_at_its_public_url(string form, bool? chunked, bool defaults)
     {
         var bucket = fixture.Server.PictureBucket;
@@ -66,7 +65,7 @@ public sealed class StorageTests(ServerFixture fixture)
         Assert.Equal(bytes, copy.ToArray());
     }
 
-    [Fact]
+    [ServerFact]
     public async Task A_video_goes_to_the_video_bucket_with_its_own_key_only()
     {
         var videos = fixture.Server.VideoBucket;
@@ -80,7 +79,7 @@ public sealed class StorageTests(ServerFixture fixture)
         Assert.Equal("AccessDenied", e.ErrorCode);
     }
 
-    [Theory]
+    [ServerTheory]
     [InlineData(true)]
     [InlineData(false)]
     public async Task An_object_larger_than_the_default_body_limit_is_accepted_up_to_the_setting(bool chunked)
@@ -95,7 +94,7 @@ public sealed class StorageTests(ServerFixture fixture)
         Assert.Equal(bytes.Length, served.Content.Headers.ContentLength);
     }
 
-    [Fact]
+    [ServerFact]
     public async Task A_wrong_secret_is_refused_and_nothing_is_stored()
     {
         var bucket = fixture.Server.PictureBucket;
@@ -106,7 +105,7 @@ public sealed class StorageTests(ServerFixture fixture)
         Assert.Equal(HttpStatusCode.NotFound, served.StatusCode);
     }
 
-    [Fact]
+    [ServerFact]
     public async Task An_unknown_key_and_an_oversized_object_are_refused()
     {
         var bucket = fixture.Server.PictureBucket;
@@ -121,31 +120,20 @@ public sealed class StorageTests(ServerFixture fixture)
         Assert.Equal("EntityTooLarge", tooLarge.ErrorCode);
     }
 
-    [Fact]
+    [ServerFact]
     public async Task A_clock_skewed_by_more_than_fifteen_minutes_is_refused()
     {
         var bucket = fixture.Server.PictureBucket;
-        var correct = AWSConfigs.CorrectForClockSkew;
-        var manual = AWSConfigs.ManualClockCorrection;
-        try
-        {
-            // The client would otherwise learn the server's clock from the refusal and sign again.
-            AWSConfigs.CorrectForClockSkew = false;
-            AWSConfigs.ManualClockCorrection = TimeSpan.FromMinutes(-20);
-            using var client = Client(bucket);
-            var e = await Assert.ThrowsAsync<AmazonS3Exception>(() => PutAsync(client, bucket.Name, "ossPicUplaod/skewed.jpg", Jpeg(64, 64)));
-            Assert.Equal(("RequestTimeTooSkewed", HttpStatusCode.Forbidden), (e.ErrorCode, e.StatusCode));
-        }
-        finally
-        {
-            AWSConfigs.ManualClockCorrection = manual;
-            AWSConfigs.CorrectForClockSkew = correct;
-        }
+        // Signed by hand: the SDK's clock settings are process-wide, and tests of other servers run meanwhile.
+        using var request = SignedPut.Create(fixture.Server, bucket, "ossPicUplaod/skewed.jpg", Jpeg(64, 64), signedAt: DateTime.UtcNow.AddMinutes(-20));
+        using var refused = await fixture.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.Forbidden, refused.StatusCode);
+        Assert.Contains("<Code>RequestTimeTooSkewed</Code>", await refused.Content.ReadAsStringAsync());
         using var served = await fixture.Http.GetAsync(bucket.PublicBaseUrl + "ossPicUplaod/skewed.jpg");
         Assert.Equal(HttpStatusCode.NotFound, served.StatusCode);
     }
 
-    [Fact]
+    [ServerFact]
     public async Task An_uploaded_picture_becomes_a_places_image()
     {
         var bucket = fixture.Server.PictureBucket;
@@ -164,3 +152,9 @@ public sealed class StorageTests(ServerFixture fixture)
         Assert.Equal(HttpStatusCode.OK, shown.StatusCode);
     }
 }
+
+[Collection(ServerCollection.Name)]
+public sealed class StorageOnSqlite(SqliteServerFixture fixture) : StorageTests(fixture);
+
+[Collection(PostgresServerCollection.Name)]
+public sealed class StorageOnPostgres(PostgresServerFixture fixture) : StorageTests(fixture);

@@ -1,5 +1,4 @@
 using Atrium.Server.Settings;
-using Microsoft.Data.Sqlite;
 
 namespace Atrium.Server.Admin;
 
@@ -12,7 +11,7 @@ public static class AdminProgram
 {
     public const string Usage =
         """
-        usage: atrium server admin [--data DIR] COMMAND
+        usage: atrium server admin [--data DIR] [--database postgres://USER:PASSWORD@HOST:PORT/DATABASE] COMMAND
 
           user add NAME [--avatar FILE]        add a user; prints its token, shown only this once
           user token NAME                      give the user a new token (the old one stops working); prints it
@@ -36,7 +35,9 @@ public static class AdminProgram
           audio, video (a file beside the pictures or an http(s) address), hidden (yes or no)
 
         Files are checked by their content, the pixel budget and the storage's size limit, and stored in the
-        server's object storage. Settings: as for `atrium server` (appsettings.json, ATRIUM__Server__NAME).
+        server's object storage. Settings: as for `atrium server` (appsettings.json, ATRIUM__Server__NAME,
+        ATRIUM__Database__ConnectionString); with --database, or the server's Database settings, the commands work on
+        its PostgreSQL database.
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors, TextReader input)
@@ -50,7 +51,8 @@ public static class AdminProgram
                 return parsed.Help ? 0 : AdminException.Usage;
             }
             var data = parsed.Option("data");
-            var options = ServerSettings.Load(data is null ? [] : ["--data", data]);
+            var database = parsed.Option("database");
+            var options = ServerSettings.Load([.. data is null ? [] : new[] { "--data", data }, .. database is null ? [] : new[] { "--database", database }]);
             using var session = new AdminSession(options, output, errors, input);
             return Dispatch(session, parsed);
         }
@@ -60,7 +62,7 @@ public static class AdminProgram
             if (e.ExitCode == AdminException.Usage) errors.WriteLine("(atrium server admin --help lists the commands)");
             return e.ExitCode;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException or InvalidOperationException)
         {
             errors.WriteLine($"atrium server admin: {e.Message}");
             return AdminException.Failed;

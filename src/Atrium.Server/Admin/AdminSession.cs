@@ -19,8 +19,8 @@ internal sealed class AdminSession : IDisposable
         Errors = errors;
         Input = input;
         var dataFolder = Path.GetFullPath(options.DataFolder);
-        database = new Database(Path.Combine(dataFolder, "atrium.db"));
-        using (var connection = database.Open()) Migrator.Migrate(connection);
+        database = Database.Of(options.Database, dataFolder);
+        Migrator.Migrate(database);
         Users = new UserStore(database);
         Exhibitions = new ExhibitionStore(database);
         Places = new PlaceStore(database);

@@ -9,4 +9,5 @@ public static class ApiCodes
     public const int Forbidden = 403;
     public const int NotFound = 404;
     public const int ServerError = 500;
+    public const int Unavailable = 503;
 }

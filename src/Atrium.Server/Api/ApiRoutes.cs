@@ -1,3 +1,5 @@
+using Atrium.Server.Data;
+
 namespace Atrium.Server.Api;
 
 /// <summary>Maps every API path under "/api/"; each reply is an envelope, whatever goes wrong.</summary>
@@ -36,7 +38,8 @@ internal static class ApiRoutes
             {
                 return;
             }
-            catch (Exception e)
+            // A database that does not answer goes on to the request log, which answers 503 and notes the outage.
+            catch (Exception e) when (!DatabaseFaults.IsUnavailable(e))
             {
                 logger.LogError(e, "API {Path} failed", path);
                 await ApiReply.WriteAsync(context, ApiCodes.ServerError, "服务器内部错误，请稍后再试", null, StatusCodes.Status500InternalServerError);

@@ -1,40 +1,30 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using Atrium.Server.Settings;
 
 namespace Atrium.Server.Data;
 
-/// <summary>The server's SQLite file: opens pooled connections with the pragmas every connection needs.</summary>
-public sealed class Database
+/// <summary>The server's database: SQLite in the data folder (the embedded default) or a PostgreSQL server.</summary>
+public abstract class Database
 {
-    private readonly string connectionString;
-
-    public Database(string path)
+    /// <summary>The database the settings name; SQLite's file is atrium.db in <paramref name="dataFolder"/> unless they name another.</summary>
+    public static Database Of(DatabaseOptions options, string dataFolder) => options.Kind switch
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Private,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
-        using var connection = Open();
-        // WAL lets readers run while a toggle writes.
-        connection.Execute("PRAGMA journal_mode=WAL;");
-    }
+        DatabaseKind.Postgres => new PostgresDatabase(options.ConnectionString),
+        _ => new SqliteDatabase(options.ConnectionString.Length > 0 ? options.ConnectionString : Path.Combine(dataFolder, "atrium.db")),
+    };
 
-    /// <summary>Closes the pooled connections, so the file can be moved or deleted.</summary>
-    public void Close()
-    {
-        using var connection = new SqliteConnection(connectionString);
-        SqliteConnection.ClearPool(connection);
-    }
+    /// <summary>What the database is, for messages: never its password.</summary>
+    public abstract string Description { get; }
 
-    public SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        connection.Execute("PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL;");
-        return connection;
-    }
+    /// <summary>An open connection from the pool; dispose it to give it back.</summary>
+    public abstract DbConnection Open();
+
+    /// <summary>Closes the pooled connections.</summary>
+    public abstract void Close();
+
+    /// <summary>
+    /// Holds <paramref name="scope"/> against every other process of this database until disposed, for work longer than a
+    /// transaction (making the sample). SQLite's servers do not share a file, so there it holds nothing.
+    /// </summary>
+    public abstract IDisposable Hold(string scope);
 }

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Atrium.Server.Data;
 
@@ -10,24 +10,23 @@ public sealed class ExhibitionStore(Database database)
     public ExhibitionRow? Find(long id)
     {
         using var connection = database.Open();
-        return connection.QuerySingle($"{Select} WHERE e.id = $id", Map, ("$id", id));
+        return connection.QuerySingle($"{Select} WHERE e.id = @id", Map, ("@id", id));
     }
 
     /// <summary>Counts one view and returns the exhibition with the new count; null when there is no such exhibition.</summary>
     public ExhibitionRow? CountView(long id)
     {
         using var connection = database.Open();
-        return connection.InWriteTransaction(() =>
-        {
-            connection.Execute("UPDATE exhibitions SET view_num = view_num + 1 WHERE id = $id", ("$id", id));
-            return connection.QuerySingle($"{Select} WHERE e.id = $id", Map, ("$id", id));
-        });
+        // One statement counts the view: views through every instance add up, none waits for a lock of ours.
+        var views = connection.Scalar<long?>("UPDATE exhibitions SET view_num = view_num + 1 WHERE id = @id RETURNING view_num", ("@id", id));
+        if (views is null) return null;
+        return connection.QuerySingle($"{Select} WHERE e.id = @id", Map, ("@id", id)) is { } e ? e with { ViewNum = views.Value } : null;
     }
 
     public bool Exists(long id)
     {
         using var connection = database.Open();
-        return connection.Scalar<long>("SELECT COUNT(*) FROM exhibitions WHERE id = $id", ("$id", id)) > 0;
+        return connection.Scalar<long>("SELECT COUNT(*) FROM exhibitions WHERE id = @id", ("@id", id)) > 0;
     }
 
     public void Insert(ExhibitionRow e)
@@ -40,7 +39,7 @@ public sealed class ExhibitionStore(Database database)
     public long Add(ExhibitionRow e)
     {
         using var connection = database.Open();
-        return connection.InWriteTransaction(() =>
+        return connection.InWriteTransaction("exhibitions", () =>
         {
             var id = connection.NextId("exhibitions", FirstOwnId);
             Insert(connection, e with { Id = id });
@@ -54,13 +53,13 @@ public sealed class ExhibitionStore(Database database)
         using var connection = database.Open();
         connection.Execute(
             """
-            UPDATE exhibitions SET owner_id = $owner, name = $name, curator = $curator, start_time = $start, end_time = $end,
-                remark = $remark, cover_image = $cover, music = $music, introduce_video = $introVideo, introduce_avatar = $introAvatar
-            WHERE id = $id
+            UPDATE exhibitions SET owner_id = @owner, name = @name, curator = @curator, start_time = @start, end_time = @end,
+                remark = @remark, cover_image = @cover, music = @music, introduce_video = @introVideo, introduce_avatar = @introAvatar
+            WHERE id = @id
             """,
-            ("$id", e.Id), ("$owner", e.OwnerId), ("$name", e.Name), ("$curator", e.Curator), ("$start", e.StartTime), ("$end", e.EndTime),
-            ("$remark", e.Remark), ("$cover", e.CoverImage), ("$music", e.Music), ("$introVideo", e.IntroduceVideo),
-            ("$introAvatar", e.IntroduceAvatar));
+            ("@id", e.Id), ("@owner", e.OwnerId), ("@name", e.Name), ("@curator", e.Curator), ("@start", e.StartTime), ("@end", e.EndTime),
+            ("@remark", e.Remark), ("@cover", e.CoverImage), ("@music", e.Music), ("@introVideo", e.IntroduceVideo),
+            ("@introAvatar", e.IntroduceAvatar));
     }
 
     public List<ExhibitionListing> List()
@@ -81,33 +80,33 @@ public sealed class ExhibitionStore(Database database)
     public bool Remove(long id)
     {
         using var connection = database.Open();
-        return connection.InWriteTransaction(() =>
+        return connection.InWriteTransaction("exhibitions", () =>
         {
-            connection.Execute("DELETE FROM likes WHERE item_type = $t AND item_id = $id", ("$t", SocialStore.ExhibitionItem), ("$id", id));
-            connection.Execute("DELETE FROM places WHERE exhibition_id = $id", ("$id", id));
-            return connection.Execute("DELETE FROM exhibitions WHERE id = $id", ("$id", id)) > 0;
+            connection.Execute("DELETE FROM likes WHERE item_type = @t AND item_id = @id", ("@t", SocialStore.ExhibitionItem), ("@id", id));
+            connection.Execute("DELETE FROM places WHERE exhibition_id = @id", ("@id", id));
+            return connection.Execute("DELETE FROM exhibitions WHERE id = @id", ("@id", id)) > 0;
         });
     }
 
     // Exhibitions made here start above the sample's ids ("17", "395").
     private const long FirstOwnId = 1000;
 
-    private static void Insert(SqliteConnection connection, ExhibitionRow e)
+    private static void Insert(DbConnection connection, ExhibitionRow e)
     {
         connection.Execute(
             """
             INSERT INTO exhibitions (id, owner_id, category_id, name, curator, start_time, end_time, created_at, remark,
                 cover_image, music, introduce_video, introduce_avatar, color, like_number, view_num)
-            VALUES ($id, $owner, $category, $name, $curator, $start, $end, $created, $remark,
-                $cover, $music, $introVideo, $introAvatar, $color, $likes, $views)
+            VALUES (@id, @owner, @category, @name, @curator, @start, @end, @created, @remark,
+                @cover, @music, @introVideo, @introAvatar, @color, @likes, @views)
             """,
-            ("$id", e.Id), ("$owner", e.OwnerId), ("$category", e.CategoryId), ("$name", e.Name), ("$curator", e.Curator),
-            ("$start", e.StartTime), ("$end", e.EndTime), ("$created", e.CreatedAt), ("$remark", e.Remark), ("$cover", e.CoverImage),
-            ("$music", e.Music), ("$introVideo", e.IntroduceVideo), ("$introAvatar", e.IntroduceAvatar), ("$color", e.Color),
-            ("$likes", e.LikeNumber), ("$views", e.ViewNum));
+            ("@id", e.Id), ("@owner", e.OwnerId), ("@category", e.CategoryId), ("@name", e.Name), ("@curator", e.Curator),
+            ("@start", e.StartTime), ("@end", e.EndTime), ("@created", e.CreatedAt), ("@remark", e.Remark), ("@cover", e.CoverImage),
+            ("@music", e.Music), ("@introVideo", e.IntroduceVideo), ("@introAvatar", e.IntroduceAvatar), ("@color", e.Color),
+            ("@likes", e.LikeNumber), ("@views", e.ViewNum));
     }
 
-    private static ExhibitionRow Map(SqliteDataReader r) => new(
+    private static ExhibitionRow Map(DbDataReader r) => new(
         r.Long("id"), r.Long("owner_id"), r.IsDBNull(r.GetOrdinal("category_id")) ? null : r.Long("category_id"), r.Text("category_name"),
         r.Text("name"), r.Text("curator"), r.Text("start_time"), r.Text("end_time"), r.Text("created_at"), r.Text("remark"),
         r.Text("cover_image"), r.Text("music"), r.Text("introduce_video"), r.Text("introduce_avatar"), r.Text("color"),

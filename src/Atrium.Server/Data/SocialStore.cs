@@ -10,15 +10,15 @@ public sealed class SocialStore(Database database)
     public bool ToggleExhibitionLike(long userId, long exhibitionId)
     {
         using var connection = database.Open();
-        return connection.InWriteTransaction(() =>
+        return connection.InWriteTransaction($"like:{userId}:{exhibitionId}", () =>
         {
-            var removed = connection.Execute("DELETE FROM likes WHERE user_id = $u AND item_type = $t AND item_id = $i",
-                ("$u", userId), ("$t", ExhibitionItem), ("$i", exhibitionId)) > 0;
+            var removed = connection.Execute("DELETE FROM likes WHERE user_id = @u AND item_type = @t AND item_id = @i",
+                ("@u", userId), ("@t", ExhibitionItem), ("@i", exhibitionId)) > 0;
             if (!removed)
-                connection.Execute("INSERT INTO likes (user_id, item_type, item_id, created_at) VALUES ($u, $t, $i, $now)",
-                    ("$u", userId), ("$t", ExhibitionItem), ("$i", exhibitionId), ("$now", Clock.NowText()));
-            connection.Execute("UPDATE exhibitions SET like_number = MAX(0, like_number + $d) WHERE id = $i",
-                ("$d", removed ? -1 : 1), ("$i", exhibitionId));
+                connection.Execute("INSERT INTO likes (user_id, item_type, item_id, created_at) VALUES (@u, @t, @i, @now)",
+                    ("@u", userId), ("@t", ExhibitionItem), ("@i", exhibitionId), ("@now", Clock.NowText()));
+            connection.Execute("UPDATE exhibitions SET like_number = CASE WHEN like_number + @d < 0 THEN 0 ELSE like_number + @d END WHERE id = @i",
+                ("@d", removed ? -1 : 1), ("@i", exhibitionId));
             return !removed;
         });
     }
@@ -27,13 +27,13 @@ public sealed class SocialStore(Database database)
     public bool ToggleFollow(long userId, long followedId)
     {
         using var connection = database.Open();
-        return connection.InWriteTransaction(() =>
+        return connection.InWriteTransaction($"follow:{userId}:{followedId}", () =>
         {
-            var removed = connection.Execute("DELETE FROM follows WHERE user_id = $u AND follow_user_id = $f",
-                ("$u", userId), ("$f", followedId)) > 0;
+            var removed = connection.Execute("DELETE FROM follows WHERE user_id = @u AND follow_user_id = @f",
+                ("@u", userId), ("@f", followedId)) > 0;
             if (!removed)
-                connection.Execute("INSERT INTO follows (user_id, follow_user_id, created_at) VALUES ($u, $f, $now)",
-                    ("$u", userId), ("$f", followedId), ("$now", Clock.NowText()));
+                connection.Execute("INSERT INTO follows (user_id, follow_user_id, created_at) VALUES (@u, @f, @now)",
+                    ("@u", userId), ("@f", followedId), ("@now", Clock.NowText()));
             return !removed;
         });
     }
@@ -41,14 +41,14 @@ public sealed class SocialStore(Database database)
     public bool LikesExhibition(long userId, long exhibitionId)
     {
         using var connection = database.Open();
-        return connection.Scalar<long>("SELECT COUNT(*) FROM likes WHERE user_id = $u AND item_type = $t AND item_id = $i",
-            ("$u", userId), ("$t", ExhibitionItem), ("$i", exhibitionId)) > 0;
+        return connection.Scalar<long>("SELECT COUNT(*) FROM likes WHERE user_id = @u AND item_type = @t AND item_id = @i",
+            ("@u", userId), ("@t", ExhibitionItem), ("@i", exhibitionId)) > 0;
     }
 
     public bool Follows(long userId, long followedId)
     {
         using var connection = database.Open();
-        return connection.Scalar<long>("SELECT COUNT(*) FROM follows WHERE user_id = $u AND follow_user_id = $f",
-            ("$u", userId), ("$f", followedId)) > 0;
+        return connection.Scalar<long>("SELECT COUNT(*) FROM follows WHERE user_id = @u AND follow_user_id = @f",
+            ("@u", userId), ("@f", followedId)) > 0;
     }
 }

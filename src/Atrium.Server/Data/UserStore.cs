@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Atrium.Server.Data;
 
@@ -14,13 +14,13 @@ public sealed class UserStore(Database database)
     public UserRow? FindByToken(string token)
     {
         using var connection = database.Open();
-        return connection.QuerySingle("SELECT * FROM users WHERE token_hash = $hash", Map, ("$hash", HashToken(token)));
+        return connection.QuerySingle("SELECT * FROM users WHERE token_hash = @hash", Map, ("@hash", HashToken(token)));
     }
 
     public UserRow? Find(long id)
     {
         using var connection = database.Open();
-        return connection.QuerySingle("SELECT * FROM users WHERE id = $id", Map, ("$id", id));
+        return connection.QuerySingle("SELECT * FROM users WHERE id = @id", Map, ("@id", id));
     }
 
     /// <summary>Creates the user or updates its profile, and makes <paramref name="token"/> its one token.</summary>
@@ -30,30 +30,30 @@ public sealed class UserStore(Database database)
         connection.Execute(
             """
             INSERT INTO users (id, user_code, nickname, avatar, token_hash, created_at)
-            VALUES ($id, $code, $nickname, $avatar, $hash, $now)
-            ON CONFLICT (id) DO UPDATE SET user_code = $code, nickname = $nickname, avatar = $avatar, token_hash = $hash
+            VALUES (@id, @code, @nickname, @avatar, @hash, @now)
+            ON CONFLICT (id) DO UPDATE SET user_code = @code, nickname = @nickname, avatar = @avatar, token_hash = @hash
             """,
-            ("$id", id), ("$code", userCode), ("$nickname", nickname), ("$avatar", avatar), ("$hash", HashToken(token)),
-            ("$now", Clock.NowText()));
+            ("@id", id), ("@code", userCode), ("@nickname", nickname), ("@avatar", avatar), ("@hash", HashToken(token)),
+            ("@now", Clock.NowText()));
     }
 
     public UserRow? FindByName(string name)
     {
         using var connection = database.Open();
-        return connection.QuerySingle("SELECT * FROM users WHERE nickname = $name", Map, ("$name", name));
+        return connection.QuerySingle("SELECT * FROM users WHERE nickname = @name", Map, ("@name", name));
     }
 
     /// <summary>Adds a user with a new id and user number; <paramref name="token"/> is kept only as its hash.</summary>
     public UserRow Add(string name, string avatar, string token)
     {
         using var connection = database.Open();
-        return connection.InWriteTransaction(() =>
+        return connection.InWriteTransaction("users", () =>
         {
             var id = connection.NextId("users", FirstOwnId);
             var code = (UserCodeBase + id).ToString(System.Globalization.CultureInfo.InvariantCulture);
             connection.Execute(
-                "INSERT INTO users (id, user_code, nickname, avatar, token_hash, created_at) VALUES ($id, $code, $name, $avatar, $hash, $now)",
-                ("$id", id), ("$code", code), ("$name", name), ("$avatar", avatar), ("$hash", HashToken(token)), ("$now", Clock.NowText()));
+                "INSERT INTO users (id, user_code, nickname, avatar, token_hash, created_at) VALUES (@id, @code, @name, @avatar, @hash, @now)",
+                ("@id", id), ("@code", code), ("@name", name), ("@avatar", avatar), ("@hash", HashToken(token)), ("@now", Clock.NowText()));
             return new UserRow(id, code, name, avatar);
         });
     }
@@ -62,7 +62,7 @@ public sealed class UserStore(Database database)
     public void SetToken(long id, string token)
     {
         using var connection = database.Open();
-        connection.Execute("UPDATE users SET token_hash = $hash WHERE id = $id", ("$hash", HashToken(token)), ("$id", id));
+        connection.Execute("UPDATE users SET token_hash = @hash WHERE id = @id", ("@hash", HashToken(token)), ("@id", id));
     }
 
     public List<UserListing> List()
@@ -87,11 +87,11 @@ public sealed class UserStore(Database database)
     {
         using var connection = database.Open();
         return tokens.Distinct()
-            .SelectMany(t => connection.Query("SELECT nickname FROM users WHERE token_hash = $hash", r => r.Text("nickname"), ("$hash", HashToken(t))))
+            .SelectMany(t => connection.Query("SELECT nickname FROM users WHERE token_hash = @hash", r => r.Text("nickname"), ("@hash", HashToken(t))))
             .ToList();
     }
 
     internal static string HashToken(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
-    private static UserRow Map(SqliteDataReader r) => new(r.Long("id"), r.Text("user_code"), r.Text("nickname"), r.Text("avatar"));
+    private static UserRow Map(DbDataReader r) => new(r.Long("id"), r.Text("user_code"), r.Text("nickname"), r.Text("avatar"));
 }

@@ -1,21 +1,38 @@
 using System.Diagnostics;
+using System.Security.Cryptography;
 using Atrium.Server.Api;
+using Atrium.Server.Data;
 
 namespace Atrium.Server.Hosting;
 
 /// <summary>
-/// Outermost step of every request: waits until the server knows its public address, logs method, path, status and
-/// time (never the query, headers or body, where tokens and signatures travel), and turns a fault into a plain answer.
+/// Outermost step of every request: waits until the server knows its public address, gives the request an id (the
+/// caller's X-Request-Id when it is a plain one, else a new one) that its reply and every log line of it carry, logs
+/// method, path, status and time (never the query, headers or body, where tokens and signatures travel), answers 503
+/// while the data is not prepared or the database does not answer, and turns any other fault into a plain 500.
 /// </summary>
-internal sealed class RequestLog(Task ready, ILogger logger, bool enabled)
+internal sealed class RequestLog(Task ready, Readiness readiness, DatabaseWatch database, ILogger logger, bool enabled)
 {
+    private const string IdHeader = "X-Request-Id";
+
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
     {
         await ready;
         var started = Stopwatch.GetTimestamp();
+        context.TraceIdentifier = IdOf(context.Request.Headers[IdHeader].ToString());
+        context.Response.Headers[IdHeader] = context.TraceIdentifier;
+        using var scope = logger.BeginScope("request {RequestId}", context.TraceIdentifier);
         try
         {
-            await next(context);
+            if (readiness.Prepared || context.Request.Path.StartsWithSegments("/healthz") || context.Request.Path.StartsWithSegments("/readyz"))
+                await next(context);
+            else
+                await UnavailableAsync(context);
+        }
+        catch (Exception e) when (DatabaseFaults.IsUnavailable(e))
+        {
+            database.Lost(e);
+            if (!context.Response.HasStarted) await UnavailableAsync(context);
         }
         catch (Exception e) when (e is not OperationCanceledException || !context.RequestAborted.IsCancellationRequested)
         {
@@ -25,11 +42,7 @@ internal sealed class RequestLog(Task ready, ILogger logger, bool enabled)
                 if (context.Request.Path.StartsWithSegments("/api"))
                     await ApiReply.WriteAsync(context, ApiCodes.ServerError, "服务器内部错误，请稍后再试", null, StatusCodes.Status500InternalServerError);
                 else
-                {
-                    context.Response.StatusCode = StatusCodes.Status500InternalServerError;
-                    context.Response.ContentType = "text/plain; charset=utf-8";
-                    await context.Response.WriteAsync("服务器内部错误");
-                }
+                    await PlainAsync(context, StatusCodes.Status500InternalServerError, "服务器内部错误");
             }
         }
         finally
@@ -39,4 +52,26 @@ internal sealed class RequestLog(Task ready, ILogger logger, bool enabled)
                     context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
     }
+
+    /// <summary>503 with a hint when to try again: an envelope for the API, plain text for media and storage.</summary>
+    public static Task UnavailableAsync(HttpContext context)
+    {
+        context.Response.Headers.RetryAfter = "5";
+        return context.Request.Path.StartsWithSegments("/api")
+            ? ApiReply.WriteAsync(context, ApiCodes.Unavailable, "服务暂时不可用，请稍后再试", null, StatusCodes.Status503ServiceUnavailable)
+            : PlainAsync(context, StatusCodes.Status503ServiceUnavailable, "服务暂时不可用，请稍后再试");
+    }
+
+    private static Task PlainAsync(HttpContext context, int status, string text)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        return context.Response.WriteAsync(text);
+    }
+
+    /// <summary>The caller's id when it is 1 to 64 letters, digits, '-', '_' or '.', so it cannot forge log lines; else a new one.</summary>
+    private static string IdOf(string given) =>
+        given.Length is > 0 and <= 64 && given.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.')
+            ? given
+            : Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
 }

@@ -14,6 +14,7 @@ public sealed class VariantCache
 {
     private const int MaxRememberedFailures = 10_000;
     private static readonly TimeSpan FailureMemory = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan UnfinishedAfter = TimeSpan.FromMinutes(10);
     private static readonly string[] Extensions = [".jpg", ".png"];
 
     private readonly string folder;
@@ -37,7 +38,8 @@ public sealed class VariantCache
         {
             var key = Path.GetFileNameWithoutExtension(file.Name);
             if (Extensions.Contains(file.Extension) && !key.Contains('.')) Add(key, file.FullName, file.Length);
-            else file.Delete();
+            // A piece of another instance's production that is under way is young; one that never finished is not.
+            else if (file.LastWriteTimeUtc < DateTime.UtcNow - UnfinishedAfter) file.Delete();
         }
         lock (sync) Evict();
     }
@@ -86,11 +88,19 @@ public sealed class VariantCache
         await gate.WaitAsync();
         try
         {
+            var final = PathOf(key);
             lock (sync)
             {
                 if (entries.ContainsKey(key)) return true;
+                // Another instance sharing the folder may have made it: a variant is made once and found by all.
+                foreach (var e in Extensions)
+                {
+                    var made = new FileInfo(final + e);
+                    if (!made.Exists) continue;
+                    Add(key, made.FullName, made.Length);
+                    return true;
+                }
             }
-            var final = PathOf(key);
             Directory.CreateDirectory(Path.GetDirectoryName(final)!);
             var temp = $"{final}.{Guid.NewGuid():N}.tmp";
             try

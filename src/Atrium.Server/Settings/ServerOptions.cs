@@ -27,6 +27,15 @@ public sealed class ServerOptions
     /// <summary>Lowest level of log messages written to the console.</summary>
     public string LogLevel { get; set; } = "Information";
 
+    /// <summary>"text": one line per message; "json": one JSON object per message, with the request id among its scopes.</summary>
+    public string LogFormat { get; set; } = "text";
+
+    /// <summary>How long a stopping server waits for the requests in flight to finish.</summary>
+    public int ShutdownSeconds { get; set; } = 30;
+
+    /// <summary>Bound from the configuration section "Database" (not "Server:Database").</summary>
+    public DatabaseOptions Database { get; set; } = new();
+
     public StorageOptions Storage { get; set; } = new();
 
     public MediaOptions Media { get; set; } = new();

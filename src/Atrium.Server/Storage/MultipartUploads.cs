@@ -25,7 +25,6 @@ public sealed class MultipartUploads
         this.database = database;
         this.store = store;
         this.staleAfter = staleAfter;
-        RemoveStale();
     }
 
     public MultipartUpload Create(string bucket, string key, string contentType)
@@ -33,8 +32,8 @@ public sealed class MultipartUploads
         RemoveStale();
         var upload = new MultipartUpload(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), bucket, key, contentType, DateTime.UtcNow);
         using var connection = database.Open();
-        connection.Execute("INSERT INTO multipart_uploads (upload_id, bucket, key, content_type, created_at) VALUES ($u, $b, $k, $t, $c)",
-            ("$u", upload.UploadId), ("$b", bucket), ("$k", key), ("$t", contentType), ("$c", Stamp(upload.CreatedUtc)));
+        connection.Execute("INSERT INTO multipart_uploads (upload_id, bucket, key, content_type, created_at) VALUES (@u, @b, @k, @t, @c)",
+            ("@u", upload.UploadId), ("@b", bucket), ("@k", key), ("@t", contentType), ("@c", Stamp(upload.CreatedUtc)));
         return upload;
     }
 
@@ -42,34 +41,34 @@ public sealed class MultipartUploads
     public MultipartUpload Find(string uploadId, string bucket, string key)
     {
         using var connection = database.Open();
-        return connection.QuerySingle("SELECT * FROM multipart_uploads WHERE upload_id = $u AND bucket = $b AND key = $k",
+        return connection.QuerySingle("SELECT * FROM multipart_uploads WHERE upload_id = @u AND bucket = @b AND key = @k",
                    r => new MultipartUpload(r.Text("upload_id"), r.Text("bucket"), r.Text("key"), r.Text("content_type"), Time(r.Text("created_at"))),
-                   ("$u", uploadId), ("$b", bucket), ("$k", key))
+                   ("@u", uploadId), ("@b", bucket), ("@k", key))
                ?? throw NoSuchUpload();
     }
 
     public IReadOnlyList<UploadedPart> Parts(string uploadId)
     {
         using var connection = database.Open();
-        return connection.Query("SELECT * FROM multipart_parts WHERE upload_id = $u ORDER BY part_number",
+        return connection.Query("SELECT * FROM multipart_parts WHERE upload_id = @u ORDER BY part_number",
             r => new UploadedPart((int)r.Long("part_number"), r.Long("size"), r.Text("etag"), r.Text("blob"), Time(r.Text("updated_at"))),
-            ("$u", uploadId));
+            ("@u", uploadId));
     }
 
     /// <summary>Records a received part, replacing an earlier one of the same number.</summary>
     public void AddPart(string uploadId, int number, string blobPath, long size, string etag)
     {
         using var connection = database.Open();
-        var replaced = connection.InWriteTransaction(() =>
+        var replaced = connection.InWriteTransaction("upload:" + uploadId, () =>
         {
-            if (connection.Scalar<long>("SELECT count(*) FROM multipart_uploads WHERE upload_id = $u", ("$u", uploadId)) == 0) throw NoSuchUpload();
-            var old = connection.Scalar<string>("SELECT blob FROM multipart_parts WHERE upload_id = $u AND part_number = $n", ("$u", uploadId), ("$n", number));
+            if (connection.Scalar<long>("SELECT count(*) FROM multipart_uploads WHERE upload_id = @u", ("@u", uploadId)) == 0) throw NoSuchUpload();
+            var old = connection.Scalar<string>("SELECT blob FROM multipart_parts WHERE upload_id = @u AND part_number = @n", ("@u", uploadId), ("@n", number));
             connection.Execute(
                 """
-                INSERT INTO multipart_parts (upload_id, part_number, size, etag, blob, updated_at) VALUES ($u, $n, $s, $e, $f, $t)
-                ON CONFLICT (upload_id, part_number) DO UPDATE SET size = $s, etag = $e, blob = $f, updated_at = $t
+                INSERT INTO multipart_parts (upload_id, part_number, size, etag, blob, updated_at) VALUES (@u, @n, @s, @e, @f, @t)
+                ON CONFLICT (upload_id, part_number) DO UPDATE SET size = @s, etag = @e, blob = @f, updated_at = @t
                 """,
-                ("$u", uploadId), ("$n", number), ("$s", size), ("$e", etag), ("$f", Path.GetFileName(blobPath)), ("$t", Stamp(DateTime.UtcNow)));
+                ("@u", uploadId), ("@n", number), ("@s", size), ("@e", etag), ("@f", Path.GetFileName(blobPath)), ("@t", Stamp(DateTime.UtcNow)));
             return old;
         });
         if (replaced != null) store.DeleteBlob(replaced);
@@ -79,8 +78,8 @@ public sealed class MultipartUploads
     public long SizeWithout(string uploadId, int number)
     {
         using var connection = database.Open();
-        return connection.Scalar<long>("SELECT coalesce(sum(size), 0) FROM multipart_parts WHERE upload_id = $u AND part_number <> $n",
-            ("$u", uploadId), ("$n", number));
+        return connection.Scalar<long>("SELECT coalesce(sum(size), 0) FROM multipart_parts WHERE upload_id = @u AND part_number <> @n",
+            ("@u", uploadId), ("@n", number));
     }
 
     /// <summary>Joins the chosen parts, in order, into the object and ends the upload; returns the object's ETag
@@ -122,8 +121,8 @@ public sealed class MultipartUploads
             var etag = $"{Convert.ToHexStringLower(md5s.GetHashAndReset())}-{joined.Count}";
             store.Commit(new NewObject(upload.Bucket, upload.Key, blob, total, etag, upload.ContentType), conditions, connection =>
             {
-                var blobs = connection.Query("SELECT blob FROM multipart_parts WHERE upload_id = $u", r => r.Text("blob"), ("$u", upload.UploadId));
-                if (connection.Execute("DELETE FROM multipart_uploads WHERE upload_id = $u", ("$u", upload.UploadId)) == 0) throw NoSuchUpload();
+                var blobs = connection.Query("SELECT blob FROM multipart_parts WHERE upload_id = @u", r => r.Text("blob"), ("@u", upload.UploadId));
+                if (connection.Execute("DELETE FROM multipart_uploads WHERE upload_id = @u", ("@u", upload.UploadId)) == 0) throw NoSuchUpload();
                 return blobs;
             });
             committed = true;
@@ -138,20 +137,21 @@ public sealed class MultipartUploads
     public void Abort(string uploadId)
     {
         using var connection = database.Open();
-        var blobs = connection.InWriteTransaction(() =>
+        var blobs = connection.InWriteTransaction("upload:" + uploadId, () =>
         {
-            var names = connection.Query("SELECT blob FROM multipart_parts WHERE upload_id = $u", r => r.Text("blob"), ("$u", uploadId));
-            if (connection.Execute("DELETE FROM multipart_uploads WHERE upload_id = $u", ("$u", uploadId)) == 0) throw NoSuchUpload();
+            var names = connection.Query("SELECT blob FROM multipart_parts WHERE upload_id = @u", r => r.Text("blob"), ("@u", uploadId));
+            if (connection.Execute("DELETE FROM multipart_uploads WHERE upload_id = @u", ("@u", uploadId)) == 0) throw NoSuchUpload();
             return names;
         });
         foreach (var name in blobs) store.DeleteBlob(name);
     }
 
-    private void RemoveStale()
+    /// <summary>Removes uploads left alone longer than the stale age, with their parts.</summary>
+    public void RemoveStale()
     {
         var before = Stamp(DateTime.UtcNow - staleAfter);
         using var connection = database.Open();
-        var stale = connection.Query("SELECT upload_id FROM multipart_uploads WHERE created_at < $c", r => r.Text("upload_id"), ("$c", before));
+        var stale = connection.Query("SELECT upload_id FROM multipart_uploads WHERE created_at < @c", r => r.Text("upload_id"), ("@c", before));
         foreach (var id in stale)
         {
             try

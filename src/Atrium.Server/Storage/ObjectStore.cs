@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Atrium.Server.Data;
 using Atrium.Server.Media;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Atrium.Server.Storage;
 
@@ -29,12 +29,13 @@ public sealed class ObjectStore
     /// <summary>
     /// Takes over the objects earlier servers kept as files and deletes every blob no row names: bodies that were still
     /// arriving when the server last stopped, and versions replaced just before. Only the server runs it, before it
-    /// takes requests: another process may be receiving bodies at any moment.
+    /// takes requests: another process may be receiving bodies at any moment. Where other instances share the storage,
+    /// only blobs untouched for <paramref name="strayAfter"/> are taken for strays, since theirs may be arriving now.
     /// </summary>
-    public void RemoveUnfinished(ILogger logger)
+    public void RemoveUnfinished(ILogger logger, TimeSpan strayAfter)
     {
         AdoptEarlierFiles(logger);
-        RemoveStrayBlobs(logger);
+        RemoveStrayBlobs(logger, strayAfter);
     }
 
     /// <summary>Stores <paramref name="content"/> as the object <paramref name="key"/>, as a PUT would.</summary>
@@ -81,23 +82,23 @@ public sealed class ObjectStore
     /// Makes <paramref name="version"/> the key's object in one transaction, which also runs
     /// <paramref name="alsoInTransaction"/> (returning blobs it released); the blobs no longer named are deleted after.
     /// </summary>
-    internal void Commit(NewObject version, WriteConditions conditions, Func<SqliteConnection, IEnumerable<string>>? alsoInTransaction = null)
+    internal void Commit(NewObject version, WriteConditions conditions, Func<DbConnection, IEnumerable<string>>? alsoInTransaction = null)
     {
         var blob = Path.GetFileName(version.BlobPath);
         using var connection = database.Open();
-        var released = connection.InWriteTransaction(() =>
+        var released = connection.InWriteTransaction(ObjectScope(version.Bucket, version.Key), () =>
         {
-            var current = connection.Query("SELECT etag, blob FROM stored_objects WHERE bucket = $b AND key = $k",
-                r => (ETag: r.Text("etag"), Blob: r.Text("blob")), ("$b", version.Bucket), ("$k", version.Key)).FirstOrDefault();
+            var current = connection.Query("SELECT etag, blob FROM stored_objects WHERE bucket = @b AND key = @k",
+                r => (ETag: r.Text("etag"), Blob: r.Text("blob")), ("@b", version.Bucket), ("@k", version.Key)).FirstOrDefault();
             conditions.Check(current.ETag);
             var others = alsoInTransaction?.Invoke(connection).ToList() ?? [];
             connection.Execute(
                 """
-                INSERT INTO stored_objects (bucket, key, size, etag, content_type, updated_at, blob) VALUES ($b, $k, $s, $e, $t, $u, $n)
-                ON CONFLICT (bucket, key) DO UPDATE SET size = $s, etag = $e, content_type = $t, updated_at = $u, blob = $n
+                INSERT INTO stored_objects (bucket, key, size, etag, content_type, updated_at, blob) VALUES (@b, @k, @s, @e, @t, @u, @n)
+                ON CONFLICT (bucket, key) DO UPDATE SET size = @s, etag = @e, content_type = @t, updated_at = @u, blob = @n
                 """,
-                ("$b", version.Bucket), ("$k", version.Key), ("$s", version.Size), ("$e", version.ETag), ("$t", version.ContentType),
-                ("$u", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture)), ("$n", blob));
+                ("@b", version.Bucket), ("@k", version.Key), ("@s", version.Size), ("@e", version.ETag), ("@t", version.ContentType),
+                ("@u", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture)), ("@n", blob));
             if (current.Blob is { Length: > 0 }) others.Add(current.Blob);
             return others;
         });
@@ -107,9 +108,9 @@ public sealed class ObjectStore
     public StoredObject? Find(string bucket, string key)
     {
         using var connection = database.Open();
-        return connection.QuerySingle("SELECT * FROM stored_objects WHERE bucket = $b AND key = $k AND blob IS NOT NULL",
+        return connection.QuerySingle("SELECT * FROM stored_objects WHERE bucket = @b AND key = @k AND blob IS NOT NULL",
             r => new StoredObject(BlobPath(r.Text("blob")), r.Long("size"), r.Text("etag"), r.Text("content_type"), Updated(r)),
-            ("$b", bucket), ("$k", key));
+            ("@b", bucket), ("@k", key));
     }
 
     /// <summary>The key's object with its bytes opened for reading, or null when there is none. A version replaced
@@ -136,10 +137,10 @@ public sealed class ObjectStore
     public bool Delete(string bucket, string key)
     {
         using var connection = database.Open();
-        var blob = connection.InWriteTransaction(() =>
+        var blob = connection.InWriteTransaction(ObjectScope(bucket, key), () =>
         {
-            var name = connection.Scalar<string>("SELECT blob FROM stored_objects WHERE bucket = $b AND key = $k", ("$b", bucket), ("$k", key));
-            connection.Execute("DELETE FROM stored_objects WHERE bucket = $b AND key = $k", ("$b", bucket), ("$k", key));
+            var name = connection.Scalar<string>("SELECT blob FROM stored_objects WHERE bucket = @b AND key = @k", ("@b", bucket), ("@k", key));
+            connection.Execute("DELETE FROM stored_objects WHERE bucket = @b AND key = @k", ("@b", bucket), ("@k", key));
             return name;
         });
         if (blob is { Length: > 0 }) DeleteBlob(blob);
@@ -150,29 +151,32 @@ public sealed class ObjectStore
     /// in key order (the order of their UTF-8 bytes).</summary>
     public IEnumerable<ListedObject> List(string bucket, string prefix, string after)
     {
+        // No key holds a NUL (and PostgreSQL's texts cannot): a prefix with one matches nothing, and every key after
+        // "a\0..." is after "a".
+        if (prefix.Contains('\0')) yield break;
+        if (after.IndexOf('\0') is var nul and >= 0) after = after[..nul];
         using var connection = database.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, size, etag, updated_at FROM stored_objects WHERE bucket = $b AND key >= $p AND key > $a AND blob IS NOT NULL ORDER BY key";
-        command.Parameters.AddWithValue("$b", bucket);
-        command.Parameters.AddWithValue("$p", prefix);
-        command.Parameters.AddWithValue("$a", after);
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        var listed = connection.Stream(
+            "SELECT key, size, etag, updated_at FROM stored_objects WHERE bucket = @b AND key >= @p AND key > @a AND blob IS NOT NULL ORDER BY key",
+            r => new ListedObject(r.Text("key"), r.Long("size"), r.Text("etag"), Updated(r)), ("@b", bucket), ("@p", prefix), ("@a", after));
+        foreach (var item in listed)
         {
-            var key = reader.Text("key");
             // Keys with the prefix sort together, from the prefix on.
-            if (!key.StartsWith(prefix, StringComparison.Ordinal)) yield break;
-            yield return new ListedObject(key, reader.Long("size"), reader.Text("etag"), Updated(reader));
+            if (!item.Key.StartsWith(prefix, StringComparison.Ordinal)) yield break;
+            yield return item;
         }
     }
 
-    private void RemoveStrayBlobs(ILogger logger)
+    private void RemoveStrayBlobs(ILogger logger, TimeSpan strayAfter)
     {
+        // Files first, names after: a blob committed in between is among the names.
+        var before = DateTime.UtcNow - strayAfter;
+        var files = Directory.EnumerateFiles(blobs, "*", SearchOption.AllDirectories).Where(f => File.GetLastWriteTimeUtc(f) <= before).ToList();
         using var connection = database.Open();
         var named = connection.Query("SELECT blob FROM stored_objects WHERE blob IS NOT NULL UNION SELECT blob FROM multipart_parts", r => r.Text("blob"))
             .ToHashSet(StringComparer.Ordinal);
         var removed = 0;
-        foreach (var file in Directory.EnumerateFiles(blobs, "*", SearchOption.AllDirectories).ToList())
+        foreach (var file in files)
         {
             if (named.Contains(Path.GetFileName(file))) continue;
             File.Delete(file);
@@ -181,11 +185,14 @@ public sealed class ObjectStore
         if (removed > 0) logger.LogInformation("Removed {Count} stored files that no object named", removed);
     }
 
+    /// <summary>The write lock of one key, shared by every instance.</summary>
+    private static string ObjectScope(string bucket, string key) => $"object:{bucket}/{key}";
+
     internal string BlobPath(string name) => Path.Combine(blobs, name[..2], name);
 
     internal void DeleteBlob(string name) => File.Delete(BlobPath(name));
 
-    private static DateTime Updated(SqliteDataReader r) =>
+    private static DateTime Updated(DbDataReader r) =>
         DateTime.Parse(r.Text("updated_at"), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
 
     /// <summary>
@@ -211,12 +218,12 @@ public sealed class ObjectStore
             {
                 var blob = NewBlob();
                 File.Copy(file, blob);
-                connection.Execute("UPDATE stored_objects SET blob = $n WHERE bucket = $b AND key = $k",
-                    ("$n", Path.GetFileName(blob)), ("$b", bucket), ("$k", key));
+                connection.Execute("UPDATE stored_objects SET blob = @n WHERE bucket = @b AND key = @k",
+                    ("@n", Path.GetFileName(blob)), ("@b", bucket), ("@k", key));
             }
             else
             {
-                connection.Execute("DELETE FROM stored_objects WHERE bucket = $b AND key = $k", ("$b", bucket), ("$k", key));
+                connection.Execute("DELETE FROM stored_objects WHERE bucket = @b AND key = @k", ("@b", bucket), ("@k", key));
             }
         }
         if (earlier.Count > 0) logger.LogInformation("Moved {Count} stored objects into the blob store", earlier.Count);

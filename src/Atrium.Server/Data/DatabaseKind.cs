@@ -1,0 +1,7 @@
+namespace Atrium.Server.Data;
+
+public enum DatabaseKind
+{
+    Sqlite,
+    Postgres,
+}
