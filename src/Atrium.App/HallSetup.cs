@@ -47,7 +47,7 @@ public static class HallSetup
         if (long.TryParse(settings["Limits:MaxResponseBytes"], out long limit)) WebRequest.DefaultMaxResponseBytes = limit;
 
         string ffmpeg = Setting(settings, "Media:FfmpegPath", "ffmpeg");
-        Mp4Recorder.FfmpegPath = VideoPlayer.FfmpegPath = AudioDecoder.FfmpegPath = ffmpeg;
+        ToolSettings.FfmpegPath = ffmpeg;
         // The recorder writes beside other temporary files; the host keeps the videos in the videos folder.
         Mp4Recorder.OutputFolder = Setting(settings, "Recording:Folder", Path.Combine(Path.GetTempPath(), "atrium-recordings"));
 

@@ -1,5 +1,5 @@
 using System.ComponentModel;
-using System.Diagnostics;
+using Atrium.Engine;
 
 namespace Atrium.App;
 
@@ -53,30 +53,18 @@ public sealed class ShareTargets(ShareTargets.Runner? run = null)
 
     private static bool Run(string program, IReadOnlyList<string> args, string? input)
     {
-        var info = new ProcessStartInfo(program)
-        {
-            UseShellExecute = false,
-            RedirectStandardInput = input != null,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            CreateNoWindow = true,
-        };
-        foreach (var arg in args) info.ArgumentList.Add(arg);
+        if (ToolPath.Find(program) is not { } found) return false;
         try
         {
-            using var process = Process.Start(info);
-            if (process == null) return false;
-            process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
+            var process = ToolProcess.Start(found, args, keepInput: input != null, readOutput: false);
             if (input != null)
             {
-                process.StandardInput.Write(input);
-                process.StandardInput.Close();
+                using var writer = new StreamWriter(process.Input);
+                writer.Write(input);
             }
-            // Openers hand over to the desktop and end; one that hangs is left to it.
-            return process.WaitForExit(10_000) && process.ExitCode == 0;
+            // Openers hand over to the desktop and end; one that hangs is left to it, running.
+            if (!process.WaitForExit(TimeSpan.FromSeconds(10))) return false;
+            using (process) return process.ExitCode == 0;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {

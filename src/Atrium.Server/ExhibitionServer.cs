@@ -22,7 +22,7 @@ public static class ExhibitionServer
         Validate(options);
         var dataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(dataFolder);
-        var loopbackOnly = ListenAddresses.LoopbackOnly(options.Urls);
+        var loopbackOnly = ListenAddresses.ThisMachineOnly(options);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
         builder.WebHost.UseUrls(options.Urls);
@@ -90,13 +90,13 @@ public static class ExhibitionServer
             StorageRoutes.Map(app, options.Storage, objects, uploads, media, Directory.GetCreationTimeUtc(dataFolder), logger);
 
             await app.StartAsync(ct);
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            var listening = LocalAddress(address);
+            var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+            var listening = LocalAddress(addresses.First());
             urls.SetBase(options.PublicUrl.Length > 0 ? options.PublicUrl : listening);
             ready.SetResult();
             if (prepared) readiness.MarkPrepared();
             logger.LogInformation("Exhibition server listening on {Address}, public address {Public}, data in {Data}, database {Database}",
-                listening, urls.Base, dataFolder, database.Description);
+                string.Join(" ", addresses), urls.Base, dataFolder, database.Description);
             var failure = prepared ? Task.FromResult<string?>(null) : preparation.KeepTryingAsync(readiness, stopping.Token);
             return new RunningServer(app, database, listening, urls, options, dataFolder, readiness, failure, stopping);
         }
@@ -136,6 +136,8 @@ public static class ExhibitionServer
             });
         logging.SetMinimumLevel(Enum.Parse<LogLevel>(options.LogLevel, ignoreCase: true));
         logging.AddFilter("Microsoft", LogLevel.Warning);
+        // The host logs a failed start (a port taken) with its stack trace; the caller gets it as an exception and says it once.
+        logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
     }
 
     private static void Validate(ServerOptions options)

@@ -23,7 +23,7 @@ public static class Program
             Console.WriteLine("                    [--database postgres://USER:PASSWORD@HOST:PORT/DATABASE]");
             Console.WriteLine("       atrium server admin ...   users, exhibitions, imports and libraries (atrium server admin --help)");
             Console.WriteLine("--sample makes the sample exhibition; without it the sample comes only into an empty data folder on a server");
-            Console.WriteLine("that listens on this machine alone.");
+            Console.WriteLine("that listens on this machine alone, with no --public-url beyond it.");
             Console.WriteLine("--database puts the data in PostgreSQL, so that several instances can share it (default: SQLite in the data folder).");
             Console.WriteLine("/healthz answers while the process runs, /readyz while it can serve (database and storage answer).");
             Console.WriteLine("Settings: appsettings.json beside the program (sections \"Server\" and \"Database\"), environment ATRIUM__Server__NAME,");
@@ -50,6 +50,12 @@ public static class Program
         try
         {
             server = await ExhibitionServer.StartAsync(options, stop.Token);
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            // Stopped while preparing (the sample, say): what was made is kept and the next start completes it.
+            Console.Error.WriteLine("atrium server: stopped before it was ready.");
+            return 0;
         }
         catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException or System.Data.Common.DbException)
         {

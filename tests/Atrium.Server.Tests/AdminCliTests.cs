@@ -190,6 +190,7 @@ public abstract class AdminCliTests : IAsyncLifetime
         { "a works file that is not JSON", ["exhibition", "import", "{hall}", "{works}/broken"], 1, "works.json line 3" },
         { "both works files", ["exhibition", "import", "{hall}", "{works}/both"], 1, "both works.csv and works.json" },
         { "an unknown command", ["hall", "add"], 2, "unknown command \"hall add\"" },
+        { "a works.csv saved in a local code page", ["exhibition", "import", "{hall}", "{works}/gbk"], 1, "works.csv line 2: the file is not UTF-8 text" },
     };
 
     [ServerTheory]
@@ -199,7 +200,7 @@ public abstract class AdminCliTests : IAsyncLifetime
         Admin.Run("user", "add", "ada");
         var hall = Admin.Run("exhibition", "add", "--owner", "ada", "--name", "A").Output.Trim();
         Admin.Write("notes.jpg", "text");
-        foreach (var sub in new[] { "typo", "broken", "both" })
+        foreach (var sub in new[] { "typo", "broken", "both", "gbk" })
         {
             Directory.CreateDirectory(Path.Combine(Admin.Works, sub));
             Admin.Picture(sub + "/01.jpg", 100, 100);
@@ -208,6 +209,8 @@ public abstract class AdminCliTests : IAsyncLifetime
         Admin.Write("broken/works.json", "[\n  { \"file\": \"01.jpg\",\n    \"name\": }\n]");
         Admin.Write("both/works.csv", "file\n01.jpg\n");
         Admin.Write("both/works.json", "[]");
+        // "日出" as a spreadsheet on a Chinese system saves it (GBK), after a first line in plain ASCII.
+        Admin.Write("gbk/works.csv", [.. "file,name\n01.jpg,"u8, 0xC8, 0xD5, 0xB3, 0xF6, (byte)'\n']);
         var before = Admin.Run("exhibition", "list").Output + Admin.Run("user", "list").Output;
 
         var result = Admin.Run(args.Select(a => a.Replace("{hall}", hall).Replace("{works}", Admin.Works)).ToArray());
@@ -216,6 +219,30 @@ public abstract class AdminCliTests : IAsyncLifetime
         Assert.StartsWith("atrium server admin: ", result.Errors);
         Assert.DoesNotContain("Exception", result.Errors);
         Assert.Equal(before, Admin.Run("exhibition", "list").Output + Admin.Run("user", "list").Output);
+    }
+
+    [ServerFact]
+    public async Task Odd_files_and_rows_that_reach_outside_the_folder_are_skipped_with_the_reason()
+    {
+        Admin.Run("user", "add", "ada");
+        var hall = Admin.Run("exhibition", "add", "--owner", "ada", "--name", "A").Output.Trim();
+        var outside = Admin.Sound("../elsewhere/tune.wav");
+        for (var i = 1; i <= 4; i++) Admin.Picture($"0{i}.jpg", 100, 100);
+        Admin.Write("05.jpg", []);
+        var pipe = Path.Combine(Admin.Works, "06.jpg");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) await mkfifo.WaitForExitAsync();
+        File.CreateSymbolicLink(Path.Combine(Admin.Works, "07.jpg"), pipe);
+        Admin.Write("works.csv", $"file,audio,video\n01.jpg,../elsewhere/tune.wav,\n02.jpg,{outside},\n03.jpg,,http://[::1\n04.jpg,,https://example.org/v.mp4\n");
+
+        // Reading a pipe waits for a writer that never comes: bounded, so a fault fails here instead of hanging.
+        var (exit, report, _) = await Task.Run(() => Admin.Run("exhibition", "import", hall, Admin.Works)).WaitAsync(TimeSpan.FromMinutes(2));
+        Assert.Equal(1, exit);
+        Assert.Contains("01.jpg: skipped, works.csv line 2: audio \"../elsewhere/tune.wav\" is neither an http(s) address nor the name of a file beside the pictures", report);
+        Assert.Contains($"02.jpg: skipped, works.csv line 3: audio \"{outside}\" is neither", report);
+        Assert.Contains("03.jpg: skipped, works.csv line 4: video \"http://[::1\" is neither", report);
+        Assert.Contains("04.jpg: imported, place 1", report);
+        foreach (var odd in new[] { "05.jpg", "06.jpg", "07.jpg" }) Assert.Contains($"{odd}: skipped, it is empty, or not a plain file", report);
+        Assert.Contains("1 imported, 0 unchanged, 6 skipped.", report);
     }
 
     [ServerFact]

@@ -123,6 +123,27 @@ public sealed class BeyondLoopbackTests : IDisposable
         Assert.Equal(first.PictureSecret, withNamed.PictureBucket.SecretAccessKey);
     }
 
+    [Fact]
+    public async Task A_loopback_server_with_a_public_address_beyond_this_machine_counts_as_beyond_it()
+    {
+        // The deployment example: 127.0.0.1 behind a reverse proxy that the world reaches.
+        var proxied = Options("http://127.0.0.1:0");
+        proxied.PublicUrl = "https://atrium.example.org/";
+        await using (var server = await ExhibitionServer.StartAsync(proxied))
+            Assert.False(await HasHall395(server));
+
+        proxied.Seed.Enabled = true;
+        var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => ExhibitionServer.StartAsync(proxied));
+        Assert.Contains("Server:PublicUrl", refused.Message);
+        Assert.Contains("Server:OwnerToken", refused.Message);
+
+        // A public address on this machine keeps the sample of an empty folder.
+        var local = Options("http://127.0.0.1:0", dataFolder: folder + "-b");
+        local.PublicUrl = "http://localhost:5080/";
+        await using var alone = await ExhibitionServer.StartAsync(local);
+        Assert.True(await HasHall395(alone));
+    }
+
     private static async Task<bool> HasHall395(RunningServer server)
     {
         using var http = new HttpClient();

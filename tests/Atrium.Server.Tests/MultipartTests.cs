@@ -135,6 +135,37 @@ public abstract class MultipartTests(ServerFixture fixture) : IDisposable
         Assert.Equal("EntityTooLarge", e.ErrorCode);
         await client.AbortMultipartUploadAsync(new AbortMultipartUploadRequest { BucketName = Bucket.Name, Key = "multi/large.bin", UploadId = upload });
     }
+
+    [ServerFact]
+    public async Task Parts_sent_at_once_that_together_exceed_the_object_limit_are_refused_at_completion()
+    {
+        // Clients send parts side by side, so each part is measured without the others still arriving: part 1 is held
+        // open while part 2 arrives whole, and both fit alone. Their sum is refused when the upload is completed.
+        const string key = "multi/side-by-side.bin";
+        var upload = await StartAsync(key);
+        var half = (int)(fixture.Options.Storage.MaxObjectBytes / 2) + MiB;
+        var first = RandomNumberGenerator.GetBytes(half);
+        var pipe = new System.IO.Pipelines.Pipe();
+        using var held = new S3Signer(fixture.Server.StorageEndpoint, Bucket).Request(HttpMethod.Put, $"/{Bucket.Name}/{key}?partNumber=1&uploadId={upload}",
+            null, Convert.ToHexStringLower(SHA256.HashData(first)));
+        held.Content = new StreamContent(pipe.Reader.AsStream());
+        held.Content.Headers.ContentLength = first.Length;
+        var before = StoredFiles();
+        var sending = fixture.Http.SendAsync(held);
+        await pipe.Writer.WriteAsync(first.AsMemory(0, MiB));
+        for (var waited = System.Diagnostics.Stopwatch.StartNew(); StoredFiles() == before; await Task.Delay(20))
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(2), "part 1 was not being received");
+
+        var second = await PartAsync(key, upload, 2, RandomNumberGenerator.GetBytes(half));
+        await pipe.Writer.WriteAsync(first.AsMemory(MiB));
+        await pipe.Writer.CompleteAsync();
+        using (var reply = await sending) Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+
+        var e = await Assert.ThrowsAnyAsync<AmazonS3Exception>(() => CompleteAsync(key, upload, [new PartETag(1, Convert.ToHexStringLower(MD5.HashData(first))), second]));
+        Assert.Equal("EntityTooLarge", e.ErrorCode);
+        await Assert.ThrowsAnyAsync<AmazonS3Exception>(() => client.GetObjectMetadataAsync(Bucket.Name, key));
+        await client.AbortMultipartUploadAsync(new AbortMultipartUploadRequest { BucketName = Bucket.Name, Key = key, UploadId = upload });
+    }
 }
 
 [Collection(ServerCollection.Name)]

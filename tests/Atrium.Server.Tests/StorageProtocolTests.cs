@@ -110,6 +110,37 @@ public abstract class StorageProtocolTests(ServerFixture fixture) : IDisposable
         { "PATCH", "keep/object.bin", "x", null, HttpStatusCode.MethodNotAllowed, "MethodNotAllowed" },
     };
 
+    [ServerFact]
+    public async Task Conditional_writes_never_replace_what_they_were_not_meant_to()
+    {
+        var target = $"/{Bucket.Name}/conditional/put.bin";
+        var first = RandomNumberGenerator.GetBytes(100);
+        var (created, _) = await SendAsync("PUT", target, first, ("If-None-Match", "*"));
+        Assert.Equal(HttpStatusCode.OK, created.StatusCode);
+        foreach (var (header, value) in new[] { ("If-None-Match", "*"), ("If-Match", "\"0123\"") })
+        {
+            var (refused, error) = await SendAsync("PUT", target, RandomNumberGenerator.GetBytes(100), (header, value));
+            Assert.Equal(HttpStatusCode.PreconditionFailed, refused.StatusCode);
+            Assert.Contains("<Code>PreconditionFailed</Code>", Encoding.UTF8.GetString(error));
+        }
+        Assert.Equal(first, await GetAsync("conditional/put.bin"));
+        var second = RandomNumberGenerator.GetBytes(100);
+        Assert.Equal(HttpStatusCode.OK, (await SendAsync("PUT", target, second, ("If-Match", created.Headers.ETag!.Tag))).Reply.StatusCode);
+        Assert.Equal(second, await GetAsync("conditional/put.bin"));
+        Assert.Equal(HttpStatusCode.NotFound, (await SendAsync("PUT", $"/{Bucket.Name}/conditional/none.bin", first, ("If-Match", "*"))).Reply.StatusCode);
+
+        // Creators racing for one key: exactly one wins each round, and the object is the winner's.
+        for (var round = 0; round < 10; round++)
+        {
+            var bodies = Enumerable.Range(0, 4).Select(_ => RandomNumberGenerator.GetBytes(256 * 1024)).ToArray();
+            var replies = await Task.WhenAll(bodies.Select(b => SendAsync("PUT", $"/{Bucket.Name}/conditional/race-{round}.bin", b, ("If-None-Match", "*"))));
+            var statuses = replies.Select(r => r.Reply.StatusCode).ToList();
+            Assert.Equal(1, statuses.Count(c => c == HttpStatusCode.OK));
+            Assert.Equal(3, statuses.Count(c => c == HttpStatusCode.PreconditionFailed));
+            Assert.Equal(bodies[statuses.IndexOf(HttpStatusCode.OK)], await GetAsync($"conditional/race-{round}.bin"));
+        }
+    }
+
     [ServerTheory]
     [MemberData(nameof(Refused), MemberType = typeof(StorageProtocolTests))]
     public async Task Requests_the_storage_does_not_implement_are_refused_and_change_nothing(string method, string target, string? body,

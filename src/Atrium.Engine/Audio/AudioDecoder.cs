@@ -8,9 +8,6 @@ public static class AudioDecoder
     /// <summary>The longest sound decoded into memory, in seconds (20 minutes by default).</summary>
     public static double MaxSeconds { get; set; } = 20 * 60;
 
-    /// <summary>The ffmpeg executable: a name looked up on PATH, or a full path.</summary>
-    public static string FfmpegPath { get; set; } = "ffmpeg";
-
     /// <summary>Decodes a whole file. On failure returns null and says why in <paramref name="error"/> (empty on success).</summary>
     public static AudioClip? Decode(string name, byte[] data, AudioType type, out string error)
     {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Atrium.Engine;
 
 /// <summary>Any other format, through an ffmpeg process that turns it into 32-bit float WAV on its output.</summary>
@@ -8,19 +6,7 @@ internal static class FfmpegAudioDecoder
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
     /// <summary>The ffmpeg executable, or null when none is installed.</summary>
-    public static string? Locate()
-    {
-        var configured = AudioDecoder.FfmpegPath;
-        if (Path.IsPathRooted(configured)) return File.Exists(configured) ? configured : null;
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, configured);
-            if (File.Exists(candidate)) return candidate;
-            if (OperatingSystem.IsWindows() && File.Exists(candidate + ".exe")) return candidate + ".exe";
-        }
-        return null;
-    }
+    public static string? Locate() => ToolPath.Find(ToolSettings.FfmpegPath);
 
     public static PcmAudio? Decode(string ffmpeg, byte[] data, out string error)
     {
@@ -29,35 +15,20 @@ internal static class FfmpegAudioDecoder
         try
         {
             File.WriteAllBytes(input, data);
-            var start = new ProcessStartInfo(ffmpeg)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                RedirectStandardInput = true,
-                UseShellExecute = false,
-                CreateNoWindow = true,
-            };
-            foreach (var arg in new[]
-                     {
-                         "-hide_banner", "-nostdin", "-loglevel", "error", "-i", input, "-vn",
-                         // Past the length limit ffmpeg stops by itself; the WAV check then reports it.
-                         "-t", ((int)PcmLimits.MaxSeconds + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                         "-c:a", "pcm_f32le", "-f", "wav", "pipe:1",
-                     })
-                start.ArgumentList.Add(arg);
-
-            using var process = Process.Start(start)!;
-            process.StandardInput.Close();
-            var stderr = process.StandardError.ReadToEndAsync();
-            using var killer = new Timer(_ => Kill(process), null, Timeout, System.Threading.Timeout.InfiniteTimeSpan);
+            using var process = ToolProcess.Start(ffmpeg,
+            [
+                "-hide_banner", "-nostdin", "-loglevel", "error", "-i", input, "-vn",
+                // Past the length limit ffmpeg stops by itself; the WAV check then reports it.
+                "-t", ((int)PcmLimits.MaxSeconds + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "-c:a", "pcm_f32le", "-f", "wav", "pipe:1",
+            ]);
+            using var killer = new Timer(_ => process.Kill(), null, Timeout, System.Threading.Timeout.InfiniteTimeSpan);
             using var output = new MemoryStream();
-            process.StandardOutput.BaseStream.CopyTo(output);
-            process.WaitForExit();
-            string messages = stderr.GetAwaiter().GetResult().Trim();
-            if (process.ExitCode != 0 || output.Length == 0)
+            process.Output.CopyTo(output);
+            int exit = process.WaitForExit();
+            if (exit != 0 || output.Length == 0)
             {
-                var last = messages.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Trim();
-                error = $"ffmpeg could not decode it ({last ?? $"exit code {process.ExitCode}"})";
+                error = $"ffmpeg could not decode it ({process.Errors.Last ?? $"exit code {exit}"})";
                 return null;
             }
             var pcm = WavDecoder.Decode(output.ToArray(), out error);
@@ -79,11 +50,5 @@ internal static class FfmpegAudioDecoder
             try { File.Delete(input); }
             catch (IOException) { }
         }
-    }
-
-    private static void Kill(Process process)
-    {
-        try { process.Kill(entireProcessTree: true); }
-        catch (InvalidOperationException) { }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Atrium.Engine;
 
@@ -14,7 +13,7 @@ internal sealed class H264Encoder
     private readonly object gate = new();
     private readonly Queue<Entry> queue = new();
     private readonly Stack<byte[]> pool = new();
-    private readonly Process process;
+    private readonly ToolProcess process;
     private readonly Stream input;
     private readonly TaskCompletionSource fed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly int frameBytes;
@@ -34,15 +33,13 @@ internal sealed class H264Encoder
     {
         this.frameBytes = frameBytes;
         maxQueued = Math.Max(4, QueueBytes / frameBytes);
-        process = FfmpegCommand.Start(ffmpeg, args, input: true, Errors);
-        // The encoder has half a second of frames in hand: it yields the processor to the frame loop and catches up after.
-        try { process.PriorityClass = ProcessPriorityClass.BelowNormal; }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException) { }
-        input = process.StandardInput.BaseStream;
+        // The encoder has half a second of frames in hand: it runs in the background and catches up after.
+        process = Mp4Recorder.StartFfmpeg(ffmpeg, args, keepInput: true);
+        input = process.Input;
         new Thread(Feed) { IsBackground = true, Name = "recording encoder feed" }.Start();
     }
 
-    public ErrorTail Errors { get; } = new();
+    public ErrorTail Errors => process.Errors;
 
     /// <summary>Frames handed to ffmpeg, repeats included.</summary>
     public long FramesWritten { get; private set; }
@@ -146,8 +143,7 @@ internal sealed class H264Encoder
         await fed.Task.ConfigureAwait(false);
         try { input.Close(); }
         catch (IOException) { }
-        await process.WaitForExitAsync().ConfigureAwait(false);
-        return process.ExitCode;
+        return await process.WaitForExitAsync().ConfigureAwait(false);
     }
 
     /// <summary>Stops at once: nothing more is written and ffmpeg is ended.</summary>
@@ -160,6 +156,6 @@ internal sealed class H264Encoder
             last = null;
             Monitor.PulseAll(gate);
         }
-        FfmpegCommand.Kill(process);
+        process.KillAndWait();
     }
 }

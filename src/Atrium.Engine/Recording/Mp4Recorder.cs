@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Atrium.Engine;
@@ -33,7 +32,7 @@ public sealed class Mp4Recorder : IDisposable
     private bool aborted;
     private bool completed;
     private TaskCompletionSource<string>? finishing;
-    private Process? muxing;
+    private ToolProcess? muxing;
 
     static Mp4Recorder() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
     {
@@ -64,7 +63,7 @@ public sealed class Mp4Recorder : IDisposable
         ChannelCount = sampleRate > 0 ? channelCount : 0;
         Bitrate = bitrate;
         KeyframeInterval = keyframeInterval;
-        ffmpeg = FfmpegCommand.Locate(FfmpegPath) ?? throw new InvalidOperationException(MissingFfmpeg);
+        ffmpeg = ToolPath.Find(ToolSettings.FfmpegPath) ?? throw new InvalidOperationException(MissingFfmpeg);
 
         string folder = OutputFolder;
         string name = $"recording-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Guid.NewGuid().ToString("N")[..8]}";
@@ -95,14 +94,11 @@ public sealed class Mp4Recorder : IDisposable
         lock (Open) Open.Add(this);
     }
 
-    /// <summary>The ffmpeg executable: a name looked up on PATH, or a full path.</summary>
-    public static string FfmpegPath { get; set; } = "ffmpeg";
-
     /// <summary>Where new recordings are written; the system's temporary folder by default.</summary>
     public static string OutputFolder { get; set; } = Path.GetTempPath();
 
     /// <summary>True when ffmpeg can be found, so recording can work.</summary>
-    public static bool IsAvailable => FfmpegCommand.Locate(FfmpegPath) != null;
+    public static bool IsAvailable => ToolPath.Find(ToolSettings.FfmpegPath) != null;
 
     public int Width { get; }
 
@@ -281,7 +277,6 @@ public sealed class Mp4Recorder : IDisposable
 
     private async Task Mux()
     {
-        var errors = new ErrorTail();
         string[] args =
         [
             "-hide_banner", "-nostdin", "-loglevel", "error", "-y",
@@ -290,17 +285,30 @@ public sealed class Mp4Recorder : IDisposable
             "-c:a", "aac", "-b:a", "128k", "-ar", Invariant(SampleRate), "-ac", Invariant(ChannelCount),
             "-shortest", "-movflags", "+faststart", "-f", "mp4", muxPart,
         ];
-        Process process;
+        ToolProcess process;
         lock (stateGate)
         {
             if (aborted) throw InterruptedError();
-            process = muxing = FfmpegCommand.Start(ffmpeg, args, input: false, errors);
+            process = muxing = StartFfmpeg(ffmpeg, args, keepInput: false);
         }
         using (process)
         {
-            await process.WaitForExitAsync().ConfigureAwait(false);
+            int exit = await process.WaitForExitAsync().ConfigureAwait(false);
             lock (stateGate) muxing = null;
-            if (process.ExitCode != 0) throw Failure($"ffmpeg could not add the sound ({errors.Last ?? $"exit code {process.ExitCode}"})");
+            if (exit != 0) throw Failure($"ffmpeg could not add the sound ({process.Errors.Last ?? $"exit code {exit}"})");
+        }
+    }
+
+    /// <summary>Starts ffmpeg; throws <see cref="InvalidOperationException"/> when it cannot be run.</summary>
+    internal static ToolProcess StartFfmpeg(string ffmpeg, IEnumerable<string> args, bool keepInput)
+    {
+        try
+        {
+            return ToolProcess.Start(ffmpeg, args, keepInput, readOutput: false, background: keepInput);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException($"ffmpeg could not be started ({e.Message})", e);
         }
     }
 
@@ -337,7 +345,7 @@ public sealed class Mp4Recorder : IDisposable
 
     private void Abort(bool finishingToo)
     {
-        Process? mux;
+        ToolProcess? mux;
         lock (stateGate)
         {
             if (aborted || completed || (finishing != null && !finishingToo)) return;
@@ -345,7 +353,7 @@ public sealed class Mp4Recorder : IDisposable
             mux = muxing;
         }
         encoder.Kill();
-        FfmpegCommand.Kill(mux);
+        mux?.KillAndWait();
         lock (audioGate)
         {
             audioClosed = true;

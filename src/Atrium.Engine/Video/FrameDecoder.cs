@@ -59,7 +59,7 @@ internal sealed class FrameDecoder
     private string[] Arguments(int pass) =>
     [
         "-hide_banner", "-nostdin", "-loglevel", "error",
-        .. FfmpegProcess.Input(url, pass == 0 ? startAt : 0),
+        .. FfmpegInput.Of(url, pass == 0 ? startAt : 0),
         "-map", $"0:{info.VideoStream.ToString(CultureInfo.InvariantCulture)}",
         // ffmpeg turns the picture upright by its rotation first; vflip gives the rows bottom-up as textures keep them.
         "-vf", string.Create(CultureInfo.InvariantCulture,
@@ -100,7 +100,7 @@ internal sealed class FrameDecoder
     {
         failure = null;
         if (cancel.IsCancellationRequested) return 0;
-        using var process = FfmpegProcess.Start(ffmpeg, Arguments(pass));
+        using var process = ToolProcess.Start(ffmpeg, Arguments(pass));
         using var killOnCancel = cancel.Register(process.Kill);
         var output = process.Output;
         int index = 0;
@@ -118,7 +118,7 @@ internal sealed class FrameDecoder
         int exit = process.WaitForExit();
         if (exit != 0 && !cancel.IsCancellationRequested)
         {
-            var reason = FfmpegProcess.Reason(process.LastError, url);
+            var reason = FfmpegInput.Reason(process.LastError, url);
             failure = $"the video could not be decoded: {(reason.Length > 0 ? reason : $"ffmpeg exit code {exit}")}";
         }
         return index;

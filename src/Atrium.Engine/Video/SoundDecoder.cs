@@ -40,7 +40,7 @@ internal sealed class SoundDecoder
         return
         [
             "-hide_banner", "-nostdin", "-loglevel", "error",
-            .. FfmpegProcess.Input(url, from),
+            .. FfmpegInput.Of(url, from),
             "-map", $"0:{info.AudioStream!.Value.ToString(CultureInfo.InvariantCulture)}",
             "-af", filter,
             "-ac", ring.Channels.ToString(CultureInfo.InvariantCulture),
@@ -80,7 +80,7 @@ internal sealed class SoundDecoder
     private string? DecodePass()
     {
         if (cancel.IsCancellationRequested) return null;
-        using var process = FfmpegProcess.Start(ffmpeg, Arguments());
+        using var process = ToolProcess.Start(ffmpeg, Arguments());
         using var killOnCancel = cancel.Register(process.Kill);
         var output = process.Output;
         int frameBytes = ring.Channels * sizeof(float);
@@ -100,7 +100,7 @@ internal sealed class SoundDecoder
         }
         int exit = process.WaitForExit();
         if (exit == 0 || cancel.IsCancellationRequested || ring.Written > before) return null;
-        var reason = FfmpegProcess.Reason(process.LastError, url);
+        var reason = FfmpegInput.Reason(process.LastError, url);
         return $"the video's sound could not be decoded: {(reason.Length > 0 ? reason : $"ffmpeg exit code {exit}")}";
     }
 }

@@ -28,12 +28,6 @@ public sealed class VideoPlayer : Behaviour
     private Texture2D? texture;
     private byte[]? shown;
 
-    /// <summary>The ffmpeg executable: a name looked up on PATH, or a path.</summary>
-    public static string FfmpegPath { get; set; } = "ffmpeg";
-
-    /// <summary>The ffprobe executable: a name looked up beside ffmpeg and on PATH, or a path.</summary>
-    public static string FfprobePath { get; set; } = "ffprobe";
-
     /// <summary>Pictures are decoded scaled down so that their long side is at most this many pixels.</summary>
     public static int MaxFrameSize { get; set; } = 1280;
 
@@ -229,7 +223,7 @@ public sealed class VideoPlayer : Behaviour
         if (run == null) StartRun();
     }
 
-    private static string? FindFfmpeg() => ExecutableLocator.Find(FfmpegPath);
+    private static string? FindFfmpeg() => ToolPath.Find(ToolSettings.FfmpegPath);
 
     private void StartProbe()
     {
@@ -239,7 +233,7 @@ public sealed class VideoPlayer : Behaviour
             Fail("ffmpeg was not found: video playback needs ffmpeg installed");
             return;
         }
-        var ffprobe = ExecutableLocator.Find(FfprobePath, Path.GetDirectoryName(ffmpeg));
+        var ffprobe = ToolPath.Find(ToolSettings.FfprobePath, Path.GetDirectoryName(ffmpeg));
         if (ffprobe == null)
         {
             Fail("ffprobe was not found: video playback needs ffmpeg installed");

@@ -19,10 +19,10 @@ internal static class VideoProbe
         string json;
         try
         {
-            using var process = FfmpegProcess.Start(ffprobe,
+            using var process = ToolProcess.Start(ffprobe,
             [
                 "-hide_banner", "-v", "error", "-print_format", "json", "-show_streams", "-show_format",
-                .. FfmpegProcess.Input(url),
+                .. FfmpegInput.Of(url),
             ]);
             bool timedOut = false;
             using var killer = new Timer(_ =>
@@ -39,7 +39,7 @@ internal static class VideoProbe
             }
             if (exit != 0)
             {
-                var reason = FfmpegProcess.Reason(process.LastError, url);
+                var reason = FfmpegInput.Reason(process.LastError, url);
                 error = $"the video could not be opened: {(reason.Length > 0 ? reason : $"ffprobe exit code {exit}")}";
                 return null;
             }

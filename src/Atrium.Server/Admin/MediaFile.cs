@@ -7,9 +7,15 @@ namespace Atrium.Server.Admin;
 /// <summary>A local file as told by its content, never by its name: a picture with its size, a sound, a video, or none.</summary>
 internal sealed record MediaFile(string Path, MediaKind Kind, string ContentType, string Extension, int Width, int Height, long Length)
 {
-    public static MediaFile Inspect(string path)
+    /// <summary>The length of the file's content; a link counts as the file it leads to.</summary>
+    public static long LengthOf(string path)
     {
-        var length = new FileInfo(path).Length;
+        var info = new FileInfo(path);
+        return info.LinkTarget is null ? info.Length : info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target ? target.Length : 0;
+    }
+
+    public static MediaFile Inspect(string path, long length)
+    {
         using (var codec = SKCodec.Create(path))
         {
             var picture = codec?.EncodedFormat switch

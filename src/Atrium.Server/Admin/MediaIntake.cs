@@ -23,7 +23,10 @@ internal sealed class MediaIntake(ServerOptions options, ObjectStore objects)
     {
         if (Directory.Exists(path)) throw new AdminException("a folder, not a file");
         if (!File.Exists(path)) throw new AdminException("no such file");
-        var file = MediaFile.Inspect(path);
+        // A pipe, a device or a file of /proc has no length, and reading one may never end: none is opened.
+        var length = MediaFile.LengthOf(path);
+        if (length == 0) throw new AdminException("it is empty, or not a plain file");
+        var file = MediaFile.Inspect(path, length);
         if (!wanted.Contains(file.Kind))
             throw new AdminException($"its content is not {string.Join(" or ", wanted.Select(k => Expected[k]))}");
         if (file.Length > options.Storage.MaxObjectBytes)

@@ -37,6 +37,9 @@ internal sealed partial record WorkDetails(
         var frame = Frames.GetValueOrDefault(F("frame"))
             ?? Bad<string>($"frame \"{F("frame")}\" is not a frame style (0 or walnut, 1 or gold, 2 or black, 4 or white)");
         var hidden = Hiddens.TryGetValue(F("hidden"), out var h) ? h : Bad<bool>($"hidden \"{F("hidden")}\" is neither yes nor no");
+        foreach (var column in new[] { "audio", "video" })
+            if (F(column) is { Length: > 0 } reference && !IsAddress(reference) && !IsFileName(reference))
+                Bad<string>($"{column} \"{reference}\" is neither an http(s) address nor the name of a file beside the pictures");
         var category = F("category");
         if (category.Length > 0)
             category = categories.FirstOrDefault(c => c.Code == category || c.Title == category)?.Code
@@ -72,7 +75,10 @@ internal sealed partial record WorkDetails(
     };
 
     public static bool IsAddress(string reference) =>
-        reference.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || reference.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+        Uri.TryCreate(reference, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0;
+
+    // A row names files in its own folder only: a path could take in any file the admin may read.
+    private static bool IsFileName(string reference) => reference.IndexOfAny(['/', '\\']) < 0 && reference is not ("." or "..");
 
     private static string MediaName(string reference) =>
         Uri.UnescapeDataString(Path.GetFileNameWithoutExtension(IsAddress(reference) ? new Uri(reference).AbsolutePath : reference));

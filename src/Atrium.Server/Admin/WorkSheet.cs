@@ -28,9 +28,25 @@ internal sealed class WorkSheet
         var sheet = new WorkSheet();
         if (File.Exists(csv) && File.Exists(json))
             throw new AdminException($"the folder has both {CsvName} and {JsonName}: keep the one that holds the details");
-        if (File.Exists(csv)) sheet.AddCsv(File.ReadAllText(csv, Encoding.UTF8));
+        if (File.Exists(csv)) sheet.AddCsv(Utf8Text(File.ReadAllBytes(csv)));
         else if (File.Exists(json)) sheet.AddJson(File.ReadAllBytes(json));
         return sheet;
+    }
+
+    /// <summary>The text of works.csv; one saved in another encoding (a spreadsheet's local code page) is refused, not
+    /// imported as garbled names.</summary>
+    private static string Utf8Text(byte[] bytes)
+    {
+        var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        try
+        {
+            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException e)
+        {
+            var line = 1 + bytes.AsSpan(0, start + Math.Max(0, e.Index)).Count((byte)'\n');
+            throw new AdminException($"{CsvName} line {line}: the file is not UTF-8 text; save it as \"CSV UTF-8\" and import again");
+        }
     }
 
     private void AddCsv(string text)

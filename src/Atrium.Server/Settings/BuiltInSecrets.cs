@@ -37,6 +37,7 @@ internal static class BuiltInSecrets
                 "set Server:OwnerToken and Server:VisitorToken to secrets of your own and start with --sample, so the sample takes them"));
     }
 
-    private static string Refusal(ServerOptions options, string what, string remedy) =>
-        $"refusing to listen on {options.Urls}, which reaches beyond this machine, while {what} is in force: {remedy}; or listen on 127.0.0.1 only.";
+    private static string Refusal(ServerOptions options, string what, string remedy) => ListenAddresses.LoopbackOnly(options.Urls)
+        ? $"refusing to serve the public address {options.PublicUrl} (Server:PublicUrl), which reaches beyond this machine, while {what} is in force: {remedy}."
+        : $"refusing to listen on {options.Urls}, which reaches beyond this machine, while {what} is in force: {remedy}; or listen on 127.0.0.1 only.";
 }

@@ -2,9 +2,13 @@ using System.Net;
 
 namespace Atrium.Server.Settings;
 
-/// <summary>Whether the addresses a server listens on (the Urls setting) keep it on this machine.</summary>
+/// <summary>Whether the addresses a server listens on (the Urls setting) and the one it is reached at keep it on this machine.</summary>
 internal static class ListenAddresses
 {
+    /// <summary>True when the server listens on loopback only and no public address (Server:PublicUrl) beyond this
+    /// machine names it: a server on 127.0.0.1 behind a reverse proxy serves the world.</summary>
+    public static bool ThisMachineOnly(ServerOptions options) => LoopbackOnly(options.Urls) && LoopbackOnly(options.PublicUrl);
+
     /// <summary>True when every address is localhost or a loopback IP; wildcards and host names reach beyond.</summary>
     public static bool LoopbackOnly(string urls) =>
         urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).All(IsLoopback);

@@ -88,6 +88,9 @@ public sealed partial class HttpHelper
         }
     }
 
+    // The hall's upload calls are synchronous: the caller gets its answer before the call returns. This is the one
+    // place the hall blocks on a task; the put itself runs on a worker and a stall cancels it.
+#pragma warning disable RS0030
     /// <summary>Puts the object and blocks the calling thread until the transfer has ended; true when the client
     /// reported the complete transfer (all of a non-empty body sent). The client sends on a worker and raises its
     /// progress reports on other workers, possibly after the put has returned, so a missing last report is awaited
@@ -136,6 +139,8 @@ public sealed partial class HttpHelper
         if (stored.ContentLength != bt.Length)
             throw new InvalidDataException($"the storage service stored {stored.ContentLength} bytes, not the {bt.Length} sent");
     }
+
+#pragma warning restore RS0030
 
     // A report that arrives after the calling thread stopped listening has no one to tell (a disposed collection
     // throws ObjectDisposedException, an InvalidOperationException).

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Atrium.Engine;
 
 namespace Atrium.UI;
@@ -15,7 +14,7 @@ public sealed class SystemFileDialog
     public static SystemFileDialog? Find()
     {
         foreach (var name in new[] { "zenity", "kdialog" })
-            if (OnPath(name) is { } found) return new SystemFileDialog(found);
+            if (ToolPath.Find(name) is { } found) return new SystemFileDialog(found);
         return null;
     }
 
@@ -23,26 +22,19 @@ public sealed class SystemFileDialog
     /// <paramref name="unavailable"/> runs there when the dialog could not be shown at all.</summary>
     public void Open(string title, FileFilter filter, string startFolder, Action<string?> picked, Action unavailable)
     {
-        var start = new ProcessStartInfo(program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in Arguments(Path.GetFileName(program), title, filter, startFolder)) start.ArgumentList.Add(argument);
+        var arguments = Arguments(Path.GetFileName(program), title, filter, startFolder).ToList();
         Task.Run(async () =>
         {
             try
             {
-                using var process = Process.Start(start) ?? throw new InvalidOperationException("the process did not start");
-                var output = process.StandardOutput.ReadToEndAsync();
-                var errors = process.StandardError.ReadToEndAsync();
-                await process.WaitForExitAsync();
-                string path = (await output).Trim('\r', '\n');
+                using var process = ToolProcess.Start(program, arguments);
+                using var reader = new StreamReader(process.Output);
+                string path = (await reader.ReadToEndAsync()).Trim('\r', '\n');
+                int exit = await process.WaitForExitAsync();
                 // 0: a file was chosen; 1: the user closed the dialog; anything else: it could not be shown.
-                if (process.ExitCode == 0 && path.Length > 0) MainThread.Post(() => picked(path));
-                else if (process.ExitCode == 1) MainThread.Post(() => picked(null));
-                else throw new InvalidOperationException($"exit code {process.ExitCode}: {(await errors).Trim()}");
+                if (exit == 0 && path.Length > 0) MainThread.Post(() => picked(path));
+                else if (exit == 1) MainThread.Post(() => picked(null));
+                else throw new InvalidOperationException($"exit code {exit}: {process.Errors.Last ?? "no message"}");
             }
             catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
             {
@@ -70,16 +62,5 @@ public sealed class SystemFileDialog
         if (folder.Length > 0) yield return "--filename=" + folder;
         if (!filter.AllowsEverything) yield return $"--file-filter={filter.Description} | {patterns}";
         yield return "--file-filter=" + FileFilter.All.Description + " | *";
-    }
-
-    private static string? OnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

@@ -41,7 +41,7 @@ public sealed class MissingFfmpegTests : IDisposable
         }
         finally
         {
-            Mp4Recorder.FfmpegPath = VideoPlayer.FfmpegPath = AudioDecoder.FfmpegPath = "ffmpeg";
+            ToolSettings.FfmpegPath = "ffmpeg";
         }
     }
 

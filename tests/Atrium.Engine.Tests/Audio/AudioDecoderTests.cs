@@ -115,8 +115,8 @@ public class AudioDecoderTests
     [Fact]
     public void WithoutFfmpegOtherFormatsSaySoAndOurOwnStillDecode()
     {
-        var saved = AudioDecoder.FfmpegPath;
-        AudioDecoder.FfmpegPath = "/nonexistent/ffmpeg";
+        var saved = ToolSettings.FfmpegPath;
+        ToolSettings.FfmpegPath = "/nonexistent/ffmpeg";
         try
         {
             Assert.Null(AudioDecoder.Decode("song.m4a", "....ftypM4A "u8.ToArray(), AudioType.Unknown, out var error));
@@ -126,7 +126,7 @@ public class AudioDecoderTests
         }
         finally
         {
-            AudioDecoder.FfmpegPath = saved;
+            ToolSettings.FfmpegPath = saved;
         }
     }
 
@@ -158,8 +158,8 @@ public class AudioDecoderTests
         Assert.False(bareMp3.AsSpan(0, 3).SequenceEqual("ID3"u8), "the bare MP3 should start with a frame header");
 
         // With ffmpeg out of reach, these can only have been decoded in process.
-        var saved = AudioDecoder.FfmpegPath;
-        AudioDecoder.FfmpegPath = "/nonexistent/ffmpeg";
+        var saved = ToolSettings.FfmpegPath;
+        ToolSettings.FfmpegPath = "/nonexistent/ffmpeg";
         try
         {
             foreach (var (bytes, declared) in new[]
@@ -178,7 +178,7 @@ public class AudioDecoderTests
         }
         finally
         {
-            AudioDecoder.FfmpegPath = saved;
+            ToolSettings.FfmpegPath = saved;
         }
     }
 

@@ -11,14 +11,14 @@ public sealed class RecorderTests : IDisposable
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("atrium-recorder-test");
     private readonly DirectoryInfo tools = Directory.CreateTempSubdirectory("atrium-recorder-tools");
     private readonly string savedFolder = Mp4Recorder.OutputFolder;
-    private readonly string savedFfmpeg = Mp4Recorder.FfmpegPath;
+    private readonly string savedFfmpeg = ToolSettings.FfmpegPath;
 
     public RecorderTests() => Mp4Recorder.OutputFolder = folder.FullName;
 
     public void Dispose()
     {
         Mp4Recorder.OutputFolder = savedFolder;
-        Mp4Recorder.FfmpegPath = savedFfmpeg;
+        ToolSettings.FfmpegPath = savedFfmpeg;
         folder.Delete(recursive: true);
         tools.Delete(recursive: true);
     }
@@ -82,7 +82,7 @@ public sealed class RecorderTests : IDisposable
         // An ffmpeg that reads nothing until the test opens the gate, as a starved encoder would.
         File.WriteAllText(slow, $"#!/bin/sh\nwhile [ ! -e '{gate}' ]; do sleep 0.05; done\nexec ffmpeg \"$@\"\n");
         File.SetUnixFileMode(slow, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        Mp4Recorder.FfmpegPath = slow;
+        ToolSettings.FfmpegPath = slow;
 
         using var recorder = new Mp4Recorder(side, side, 30, 0, 0, 2_000_000, 3);
         for (int i = 0; i < frames; i++) recorder.CommitFrame(Grey(i, side, side), i / 30.0);
@@ -131,7 +131,7 @@ public sealed class RecorderTests : IDisposable
     {
         foreach (var missing in new[] { "/nonexistent/ffmpeg", "no-such-ffmpeg-anywhere" })
         {
-            Mp4Recorder.FfmpegPath = missing;
+            ToolSettings.FfmpegPath = missing;
             Assert.False(Mp4Recorder.IsAvailable);
             var e = Assert.Throws<InvalidOperationException>(() => Recorder());
             Assert.Equal(Mp4Recorder.MissingFfmpeg, e.Message);
@@ -171,7 +171,7 @@ public sealed class RecorderTests : IDisposable
         await Assert.ThrowsAsync<InvalidOperationException>(() => interrupted.FinishWriting());
 
         // An encoder that fails is a failure with its reason, not a file.
-        Mp4Recorder.FfmpegPath = "/bin/false";
+        ToolSettings.FfmpegPath = "/bin/false";
         using var failing = Recorder();
         for (int i = 0; i < 5; i++) failing.CommitFrame(Grey(i), i / 30.0);
         var failure = await Assert.ThrowsAsync<InvalidOperationException>(() => failing.FinishWriting().WaitAsync(Patience));

@@ -252,13 +252,13 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         var player = screen.Player;
         player.Play();
         host.Advance(0.5f);
-        Assert.True(FfmpegProcess.Running > 0);
+        Assert.True(ToolProcess.Running > 0);
 
         player.Stop();
         Assert.Equal((false, false, 0.0), (player.IsPlaying, player.IsPrepared, player.Time));
         Assert.False(player.AudioOutput!.IsPlaying);
         Assert.Equal(0, player.BufferedFrames);
-        Assert.True(Settle(host, () => FfmpegProcess.Running == 0), "ffmpeg should have been ended");
+        Assert.True(Settle(host, () => ToolProcess.Running == 0), "ffmpeg should have been ended");
         Assert.Equal((320, 240), (player.Width, player.Height));
 
         // Played again it prepares anew, quickly, and starts over.
@@ -270,7 +270,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
 
         EngineObject.Destroy(player.GameObject);
         host.Step();
-        Assert.True(Settle(host, () => FfmpegProcess.Running == 0), "destroying the player should end ffmpeg");
+        Assert.True(Settle(host, () => ToolProcess.Running == 0), "destroying the player should end ffmpeg");
         Assert.Empty(screen.Errors);
     }
 
@@ -282,7 +282,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         var player = screen.Player;
         player.Prepare();
         player.Stop();
-        Assert.True(Settle(host, () => FfmpegProcess.Running == 0));
+        Assert.True(Settle(host, () => ToolProcess.Running == 0));
         host.Advance(0.25f);
         Assert.Equal((false, 0), (player.IsPrepared, screen.Prepared.Count));
 
@@ -331,12 +331,12 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
     public void PreparingWaitsForTheObjectToBeActive()
     {
         using var host = new HeadlessHost();
-        Assert.True(Settle(host, () => FfmpegProcess.Running == 0), "an earlier test left ffmpeg running");
+        Assert.True(Settle(host, () => ToolProcess.Running == 0), "an earlier test left ffmpeg running");
         var screen = new Screen(files.Plain);
         screen.Player.GameObject.SetActive(false);
         screen.Player.Prepare();
         host.Advance(0.25f);
-        Assert.Equal((false, 0), (screen.Player.IsPrepared, FfmpegProcess.Running));
+        Assert.Equal((false, 0), (screen.Player.IsPrepared, ToolProcess.Running));
 
         screen.Player.GameObject.SetActive(true);
         Assert.True(Settle(host, () => screen.Player.IsPrepared));
@@ -379,8 +379,8 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
             "no url" => "",
             _ => files.Plain,
         };
-        if (what == "no ffmpeg") VideoPlayer.FfmpegPath = "/nonexistent/ffmpeg";
-        if (what == "no ffprobe") VideoPlayer.FfprobePath = "/nonexistent/ffprobe";
+        if (what == "no ffmpeg") ToolSettings.FfmpegPath = "/nonexistent/ffmpeg";
+        if (what == "no ffprobe") ToolSettings.FfprobePath = "/nonexistent/ffprobe";
         try
         {
             var screen = new Screen(url);
@@ -392,12 +392,12 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
             Assert.Equal((false, false), (screen.Player.IsPrepared, screen.Player.IsPlaying));
             Assert.Empty(screen.Prepared);
             Assert.Contains(host.LogEntries, e => e.Level == LogLevel.Warning && e.Message.Contains(message));
-            Assert.True(Settle(host, () => FfmpegProcess.Running == 0));
+            Assert.True(Settle(host, () => ToolProcess.Running == 0));
         }
         finally
         {
-            VideoPlayer.FfmpegPath = "ffmpeg";
-            VideoPlayer.FfprobePath = "ffprobe";
+            ToolSettings.FfmpegPath = "ffmpeg";
+            ToolSettings.FfprobePath = "ffprobe";
         }
     }
 }

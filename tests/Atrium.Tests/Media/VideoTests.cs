@@ -80,8 +80,8 @@ public sealed class VideoTests
     {
         using var hall = new WorkHall();
         var ui = hall.Ui;
-        string ffmpeg = VideoPlayer.FfmpegPath;
-        VideoPlayer.FfmpegPath = "/nowhere/ffmpeg";
+        string ffmpeg = ToolSettings.FfmpegPath;
+        ToolSettings.FfmpegPath = "/nowhere/ffmpeg";
         try
         {
             ui.targetpic = hall.Work(change: w => w.Videourl = "http://127.0.0.1:9/film.mp4");
@@ -95,7 +95,7 @@ public sealed class VideoTests
         }
         finally
         {
-            VideoPlayer.FfmpegPath = ffmpeg;
+            ToolSettings.FfmpegPath = ffmpeg;
         }
     }
 

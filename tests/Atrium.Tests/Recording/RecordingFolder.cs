@@ -6,7 +6,7 @@ namespace Atrium.Tests.Recording;
 internal sealed class RecordingFolder : IDisposable
 {
     private readonly string savedFolder = Mp4Recorder.OutputFolder;
-    private readonly string savedFfmpeg = Mp4Recorder.FfmpegPath;
+    private readonly string savedFfmpeg = ToolSettings.FfmpegPath;
 
     public RecordingFolder()
     {
@@ -21,7 +21,7 @@ internal sealed class RecordingFolder : IDisposable
     public void Dispose()
     {
         Mp4Recorder.OutputFolder = savedFolder;
-        Mp4Recorder.FfmpegPath = savedFfmpeg;
+        ToolSettings.FfmpegPath = savedFfmpeg;
         if (Directory.Exists) Directory.Delete(recursive: true);
     }
 }

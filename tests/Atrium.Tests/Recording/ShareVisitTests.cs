@@ -181,7 +181,7 @@ public sealed class ShareVisitTests : IDisposable
 
     private void EndsWithATipAndNothingGoesToTheHost(bool ffmpeg, string tip)
     {
-        if (!ffmpeg) Mp4Recorder.FfmpegPath = "/nonexistent/ffmpeg";
+        if (!ffmpeg) ToolSettings.FfmpegPath = "/nonexistent/ffmpeg";
         var file = Path.Combine(folder.Directory.FullName, "a-file");
         File.WriteAllText(file, "");
         if (ffmpeg) Mp4Recorder.OutputFolder = Path.Combine(file, "videos");

@@ -16,7 +16,7 @@ internal static class MediaToolsNotice
     public static void Build(UIContronl ui, ScreenShapeLayout shape)
     {
         if (Mp4Recorder.IsAvailable) return;
-        Log.Warning($"ffmpeg was not found (as '{Mp4Recorder.FfmpegPath}'): video playback, tour recording and sounds other " +
+        Log.Warning($"ffmpeg was not found (as '{ToolSettings.FfmpegPath}'): video playback, tour recording and sounds other " +
                     "than MP3, Ogg and WAV are off; everything else works.");
         var panel = Ui.Panel(ui.Transform, "MediaToolsNotice").RectTransform;
         // Between the top bar's two groups, above the cover board; in portrait below the name and the user panel,

@@ -1,10 +1,11 @@
 namespace Atrium.Engine;
 
-/// <summary>Finds a tool given as a path or as a name to look up on PATH.</summary>
-internal static class ExecutableLocator
+/// <summary>The one rule for finding an external program from a setting, as a shell finds a command: a name alone is
+/// looked up on PATH, anything with a folder in it is a path (a relative one from the working folder).</summary>
+public static class ToolPath
 {
-    /// <summary>The full path of <paramref name="configured"/>, or null when there is no such file. A bare name is looked
-    /// for in <paramref name="besideDirectory"/> first (a tool installed beside its sibling), then on PATH.</summary>
+    /// <summary>The full path of <paramref name="configured"/>, or null when there is no such file. A bare name is
+    /// looked for in <paramref name="besideDirectory"/> first (a tool installed beside its sibling), then on PATH.</summary>
     public static string? Find(string configured, string? besideDirectory = null)
     {
         if (string.IsNullOrWhiteSpace(configured)) return null;

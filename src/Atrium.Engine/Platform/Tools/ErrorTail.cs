@@ -1,7 +1,7 @@
 namespace Atrium.Engine;
 
-/// <summary>The last lines ffmpeg wrote to its error stream, for a failure message.</summary>
-internal sealed class ErrorTail
+/// <summary>The last lines a program wrote to its error stream, for a failure message.</summary>
+public sealed class ErrorTail
 {
     private const int Lines = 20;
     private readonly Queue<string> lines = new();
@@ -16,7 +16,7 @@ internal sealed class ErrorTail
         }
     }
 
-    /// <summary>The last line, or null when ffmpeg said nothing.</summary>
+    /// <summary>The last line, or null when the program said nothing.</summary>
     public string? Last
     {
         get { lock (lines) return lines.Count == 0 ? null : lines.Last(); }
