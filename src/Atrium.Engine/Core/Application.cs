@@ -3,13 +3,16 @@ namespace Atrium.Engine;
 /// <summary>The running application: asking it to quit ends the run loop after the current frame.</summary>
 public static class Application
 {
-    private static volatile bool quitRequested;
-    private static volatile int exitCode;
+    private const int NotAsked = int.MinValue;
 
-    public static bool QuitRequested => quitRequested;
+    /// <summary>The exit code the quit asked for; <see cref="NotAsked"/> until one is asked. One field, so that a quit
+    /// from another thread is seen with its code.</summary>
+    private static volatile int quit = NotAsked;
+
+    public static bool QuitRequested => quit != NotAsked;
 
     /// <summary>What the run loop returns once it has ended: 0 unless the quit said otherwise.</summary>
-    public static int ExitCode => exitCode;
+    public static int ExitCode => quit is var code && code != NotAsked ? code : 0;
 
     /// <summary>What the window shows, named in its title before the program's name; empty names the program alone.</summary>
     public static string Title { get; set; } = "";
@@ -18,15 +21,7 @@ public static class Application
     public static void Quit() => Quit(0);
 
     /// <summary>As <see cref="Quit()"/>, with <paramref name="code"/> as the process's result (non-zero: the run failed).</summary>
-    public static void Quit(int code)
-    {
-        exitCode = code;
-        quitRequested = true;
-    }
+    public static void Quit(int code) => quit = code;
 
-    internal static void Reset()
-    {
-        quitRequested = false;
-        exitCode = 0;
-    }
+    internal static void Reset() => quit = NotAsked;
 }

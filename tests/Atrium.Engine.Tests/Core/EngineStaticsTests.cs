@@ -26,7 +26,7 @@ public class EngineStaticsTests
     private static readonly HashSet<string> NotYetMoved =
     [
         "Application.<Title>k__BackingField",
-        "Application.quitRequested",
+        "Application.quit",
         "AudioDecoder.<MaxSeconds>k__BackingField",
         "AudioMixer.<Main>k__BackingField",
         "RaylibInput.ByRaylibKey",
