@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
@@ -127,7 +128,20 @@ public sealed partial class UIContronl
             AllPage = -1;
             load();
         }
-        else ClearList(content);
+        else
+        {
+            ClearList(content);
+            StartCoroutine("releaselibrary", ReleaseLibrary());
+        }
+    }
+
+    /// <summary>Once the closed list's entries and thumbnails are destroyed (at the end of the frame), their memory is
+    /// given back, as the close-up does with its picture.</summary>
+    private static IEnumerator ReleaseLibrary()
+    {
+        yield return null;
+        Resources.UnloadUnusedAssets();
+        GC.Collect();
     }
 
     private void LoadPage(LibraryKind kind, string type, Action<string> success, Action<string> fail)
