@@ -142,6 +142,7 @@ public static class ExhibitionServer
 
     private static void Validate(ServerOptions options)
     {
+        ListenAddresses.Check(options);
         if (options.PageSize < 1) throw new ArgumentException("PageSize must be at least 1.", nameof(options));
         if (options.OwnerToken.Length == 0 || options.VisitorToken.Length == 0 || options.OwnerToken == options.VisitorToken)
             throw new ArgumentException("OwnerToken and VisitorToken must be set and differ.", nameof(options));

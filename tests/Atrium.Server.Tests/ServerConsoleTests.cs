@@ -63,6 +63,29 @@ public sealed class ServerConsoleTests : IDisposable
         Assert.Matches(@"listening on http://0\.0\.0\.0:\d+,", line);
     }
 
+    public static TheoryData<string, string[], string> BadAddresses => new()
+    {
+        { "not an address", ["--urls", "garbage"], "Server:Urls (--urls) \"garbage\" is not an address to listen on" },
+        { "a port beyond 65535", ["--urls", "http://127.0.0.1:99999"], "Server:Urls (--urls) \"http://127.0.0.1:99999\" is not an address to listen on" },
+        { "https", ["--urls", "https://127.0.0.1:0"], "the server listens on plain http" },
+        { "a path", ["--urls", "http://127.0.0.1:0/atrium"], "a path (/atrium) cannot be listened on" },
+        { "nothing", ["--urls", ""], "Server:Urls (--urls) is empty" },
+        { "a public address that is not http", ["--urls", "http://127.0.0.1:0", "--public-url", "ftp://example.org/"],
+            "Server:PublicUrl (--public-url) \"ftp://example.org/\" is not an http or https address" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadAddresses))]
+    public async Task An_address_it_cannot_serve_is_refused_in_one_line_before_anything_is_made(string because, string[] args, string message)
+    {
+        using var server = new ServerConsole([.. args, "--data", folder], WithoutSample);
+        Assert.True(await server.ExitAsync() == 1, because);
+        var said = server.Lines();
+        AssertNoStackTrace(said);
+        Assert.Contains(message, Assert.Single(said, l => l.StartsWith("atrium server: ", StringComparison.Ordinal)));
+        Assert.False(Directory.Exists(folder), $"{because}: the data folder was made");
+    }
+
     private static void AssertNoStackTrace(string[] lines)
     {
         Assert.DoesNotContain(lines, l => l.Contains("Unhandled exception", StringComparison.Ordinal) || l.Contains("   at ", StringComparison.Ordinal));

@@ -160,6 +160,20 @@ public abstract class StorageProtocolTests(ServerFixture fixture) : IDisposable
         Assert.Equal(etag, head.ETag);
     }
 
+    [ServerTheory]
+    [InlineData("AWSAccessKeyId=AKIDEXAMPLE&Signature=vjbyPxybdZaNmGa%2ByT272YEAiv4%3D&Expires=1798626255")]
+    [InlineData("X-Amz-Algorithm=AWS4-HMAC-SHA256&X-Amz-Credential=AKIDEXAMPLE%2F20261230%2Fus-east-1%2Fs3%2Faws4_request" +
+        "&X-Amz-Date=20261230T101500Z&X-Amz-Expires=3600&X-Amz-SignedHeaders=host&X-Amz-Signature=0123456789abcdef")]
+    public async Task A_presigned_address_is_refused_as_not_implemented_not_as_anonymous(string query)
+    {
+        // Both forms, as `aws s3 presign` and `s3cmd signurl` make them: the client did sign, so "sign the request" would mislead.
+        using var reply = await fixture.Http.GetAsync($"{fixture.Server.StorageEndpoint}/{Bucket.Name}/keep/object.bin?{query}");
+        var text = await reply.Content.ReadAsStringAsync();
+        Assert.Equal(HttpStatusCode.NotImplemented, reply.StatusCode);
+        Assert.Contains("<Code>NotImplemented</Code>", text);
+        Assert.Contains("presigned addresses", text);
+    }
+
     [ServerFact]
     public async Task Listing_folds_folders_and_pages_with_either_kind_of_marker()
     {

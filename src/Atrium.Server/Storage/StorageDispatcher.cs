@@ -15,7 +15,7 @@ internal sealed class StorageDispatcher(List<BucketOptions> buckets, SigV4Verifi
         // As the protocol does, an unknown bucket is named before the signature is looked at.
         var bucket = bucketName is null ? null : buckets.FirstOrDefault(b => b.Name == bucketName)
             ?? throw new S3Exception(404, "NoSuchBucket", "The specified bucket does not exist.", new Dictionary<string, string> { ["BucketName"] = bucketName });
-        if (request.Headers.Authorization.Count == 0 && request.Query.ContainsKey("X-Amz-Signature"))
+        if (request.Headers.Authorization.Count == 0 && IsPresigned(request.Query))
             throw S3Exception.NotImplemented("Signing in the query string (presigned addresses)");
         var signed = verifier.Verify(request);
         if (bucket is null)
@@ -64,4 +64,8 @@ internal sealed class StorageDispatcher(List<BucketOptions> buckets, SigV4Verifi
         var key = path[(slash + 1)..];
         return (Uri.UnescapeDataString(path[..slash]), key.Length == 0 ? null : Uri.UnescapeDataString(key));
     }
+
+    /// <summary>Signed in the query, in either form clients make (signature version 4, or the older one).</summary>
+    private static bool IsPresigned(IQueryCollection query) =>
+        query.ContainsKey("X-Amz-Signature") || (query.ContainsKey("Signature") && query.ContainsKey("AWSAccessKeyId"));
 }
