@@ -20,7 +20,7 @@ public sealed class EngineBench : IBench
         const int rounds = 3;
         using var backend = new RaylibBackend(new WindowOptions { Title = "Atrium bench", TargetFps = 0, VSync = false });
         var clock = new RealtimeClock();
-        PlayerLoop.Reset(clock, backend);
+        EngineContext.Start(clock, backend);
         var pictures = BenchPictures.Make(20);
         var scene = new EngineScene(pictures.Select(BenchPictures.ToTexture).ToArray(), backend.Width, backend.Height);
         using var plain = new PlainRaylibScene(pictures);
@@ -36,7 +36,7 @@ public sealed class EngineBench : IBench
             scene.FullLook();
             fullLook.AddRange(Measure(frames, () => EngineFrame(backend, clock)));
         }
-        PlayerLoop.Reset(new ManualClock(), null);
+        EngineContext.Current.Dispose();
 
         double e = Median(engine), b = Median(baseline), l = Median(fullLook);
         Console.WriteLine($"window {backend.Width}x{backend.Height}, {rounds} rounds of {frames} frames each, median frame time:");

@@ -76,7 +76,7 @@ public sealed class CloseUpBench : IBench
                 ui.ClosePic1();
                 hall.Until(() => false, 1);
             }
-            PlayerLoop.Reset(new ManualClock(), null);
+            EngineContext.Current.Dispose();
 
             Console.WriteLine($"Close-up bench: {Environment.ProcessorCount} cores, work {work.Work_ID} of 395 ({width}x{height} original), " +
                 $"window {backend.Width}x{backend.Height} at the app's pace, {rounds} rounds, medians");

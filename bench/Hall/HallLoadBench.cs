@@ -68,7 +68,7 @@ public sealed class HallLoadBench : IBench
                 else hall.Add(result.Seconds);
                 last = result;
             }
-            PlayerLoop.Reset(new ManualClock(), null);
+            EngineContext.Current.Dispose();
 
             double baseline = Median(plain), work = Median(decoding);
             Console.WriteLine($"Hall load bench: {Environment.ProcessorCount} cores, exhibition 395 in {WindowHall.Scene} as its owner, in a {backend.Width}x{backend.Height} " +

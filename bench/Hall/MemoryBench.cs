@@ -38,7 +38,7 @@ public sealed class MemoryBench : IBench
         HallScenes.RegisterAll();
         using var backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, Title = "Atrium memory bench", TargetFps = 0, VSync = false });
         var clock = new RealtimeClock();
-        PlayerLoop.Reset(clock, backend);
+        using var engine = EngineContext.Start(clock, backend);
         double last = clock.Seconds;
         void Frames(double seconds, Func<bool>? until = null)
         {
@@ -95,7 +95,6 @@ public sealed class MemoryBench : IBench
         }
         finally
         {
-            PlayerLoop.Reset(new ManualClock(), null);
             WebRequest.Transport = HttpTransport.Shared;
         }
     }

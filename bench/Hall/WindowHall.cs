@@ -19,7 +19,7 @@ internal sealed class WindowHall
     {
         this.backend = backend;
         Clock = new RealtimeClock();
-        PlayerLoop.Reset(Clock, backend);
+        EngineContext.Start(Clock, backend);
         GameManager.ResetSharedState();
         GameManager.HallId_Value = "395";
         GameManager.HallToken_Value = server.OwnerToken;

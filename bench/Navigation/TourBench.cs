@@ -34,7 +34,7 @@ public sealed class TourBench : IBench
         {
             using var backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, Title = "Atrium bench", TargetFps = 0, VSync = false });
             var clock = new RealtimeClock();
-            PlayerLoop.Reset(clock, backend);
+            EngineContext.Start(clock, backend);
             var settings = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { ["Hall:Scene"] = "2" }).Build();
             HallSetup.Apply(settings, server.ApiBase, server);
             HallScenes.RegisterAll();
@@ -86,7 +86,7 @@ public sealed class TourBench : IBench
                     Frame();
                 }));
             }
-            PlayerLoop.Reset(new ManualClock(), null);
+            EngineContext.Current.Dispose();
 
             Console.WriteLine($"Scene2 at {backend.Width}x{backend.Height}, unpaced, {components} hall components, {Rounds} rounds of {seconds:0.#} s each way, " +
                 "the same camera path on both sides:");

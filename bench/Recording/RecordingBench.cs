@@ -26,7 +26,7 @@ public sealed class RecordingBench : IBench
         }
         using var backend = new RaylibBackend(new WindowOptions { Title = "Atrium bench", TargetFps = 0, VSync = false });
         var clock = new RealtimeClock();
-        PlayerLoop.Reset(clock, backend);
+        EngineContext.Start(clock, backend);
         var (camera, music) = Scene(backend.Width, backend.Height);
         var folder = Directory.CreateTempSubdirectory("atrium-recording-bench");
         Mp4Recorder.OutputFolder = folder.FullName;
@@ -36,7 +36,7 @@ public sealed class RecordingBench : IBench
         }
         finally
         {
-            PlayerLoop.Reset(new ManualClock(), null);
+            EngineContext.Current.Dispose();
             folder.Delete(recursive: true);
         }
     }

@@ -79,7 +79,7 @@ public sealed class ShareBench : IBench
                 files.Add(share.File);
                 ratios.Add(Median(share.Frames) / Median(plain.Frames));
             }
-            PlayerLoop.Reset(new ManualClock(), null);
+            EngineContext.Current.Dispose();
 
             Console.WriteLine($"Share bench: {Environment.ProcessorCount} cores, exhibition 395 in {Scene}, window {backend.Width}x{backend.Height} unpaced, " +
                 $"{seconds:0.#} s from the tour's first stop");
@@ -109,7 +109,7 @@ public sealed class ShareBench : IBench
     private static Result Visit(RaylibBackend backend, RunningServer server, bool share, float seconds)
     {
         var clock = new RealtimeClock();
-        PlayerLoop.Reset(clock, backend);
+        EngineContext.Start(clock, backend);
         GameManager.ResetSharedState();
         GameManager.HallId_Value = "395";
         GameManager.HallToken_Value = server.OwnerToken;

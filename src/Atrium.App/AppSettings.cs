@@ -1,3 +1,6 @@
+using System.Globalization;
+using Atrium.Core;
+using Atrium.Engine;
 using Microsoft.Extensions.Configuration;
 
 namespace Atrium.App;
@@ -5,6 +8,9 @@ namespace Atrium.App;
 /// <summary>The app's settings keys, their built-in defaults and the short command-line flags that set them.</summary>
 public static class AppSettings
 {
+    /// <summary>The hall's own defaults, which the settings' defaults repeat as text.</summary>
+    internal static readonly HallSettings Hall = new();
+
     /// <summary>Defaults for the embedded server; every deployment value can be replaced by appsettings.json,
     /// ATRIUM__ environment variables or the command line.</summary>
     public static readonly Dictionary<string, string?> Defaults = new()
@@ -32,18 +38,18 @@ public static class AppSettings
         ["Storage:Videos:Secret"] = "",
         ["Storage:Videos:Bucket"] = "",
         ["Storage:Videos:PublicBaseUrl"] = "",
-        ["Storage:UploadTimeoutSeconds"] = "30",
+        ["Storage:UploadTimeoutSeconds"] = Hall.UploadTimeoutSeconds.ToString(CultureInfo.InvariantCulture),
         ["Picker:SystemDialog"] = "false",
         ["Picker:StartFolder"] = "",
-        ["Device:Model"] = "Desktop",
+        ["Device:Model"] = EngineSettings.DefaultDeviceModel,
         ["Window:Width"] = "1280",
         ["Window:Height"] = "720",
         ["Window:Headless"] = "false",
         ["Videos:Folder"] = "",
-        ["Recording:MaxSeconds"] = "60",
+        ["Recording:MaxSeconds"] = Hall.RecordingSeconds.ToString(CultureInfo.InvariantCulture),
         ["Recording:Folder"] = "",
-        ["Media:FfmpegPath"] = "ffmpeg",
-        ["Limits:MaxResponseBytes"] = (64L * 1024 * 1024).ToString(),
+        ["Media:FfmpegPath"] = EngineSettings.DefaultFfmpeg,
+        ["Limits:MaxResponseBytes"] = EngineSettings.DefaultMaxResponseBytes.ToString(CultureInfo.InvariantCulture),
         ["Log:Level"] = "Info",
         ["Log:File"] = "",
     };
@@ -81,6 +87,8 @@ public static class AppSettings
         bool.TryParse(settings[key], out var value) && value;
 
     public static float Seconds(IConfiguration settings, string key) =>
-        float.TryParse(settings[key], System.Globalization.NumberStyles.Float,
-            System.Globalization.CultureInfo.InvariantCulture, out var value) ? value : 0f;
+        float.TryParse(settings[key], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : 0f;
+
+    /// <summary>The setting, or its built-in default when it is missing.</summary>
+    public static string Value(IConfiguration settings, string key) => settings[key] ?? Defaults[key] ?? "";
 }

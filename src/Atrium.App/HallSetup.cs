@@ -25,10 +25,10 @@ public static class HallSetup
             LocalSamplePicture = settings["Hall:SamplePicture"] ?? "",
             LocalSampleMusic = settings["Hall:SampleMusic"] ?? "",
             Platform = standalone ? platformType.None : platformType.Android,
-            RecordingSeconds = AppSettings.Seconds(settings, "Recording:MaxSeconds") is > 0 and var seconds ? seconds : 60,
+            RecordingSeconds = AppSettings.Seconds(settings, "Recording:MaxSeconds") is > 0 and var seconds ? seconds : AppSettings.Hall.RecordingSeconds,
             PictureStorage = Bucket(settings, "Storage:Pictures:", server, server?.PictureBucket),
             VideoStorage = Bucket(settings, "Storage:Videos:", server, server?.VideoBucket),
-            UploadTimeoutSeconds = AppSettings.Seconds(settings, "Storage:UploadTimeoutSeconds") is > 0 and var t ? t : 30,
+            UploadTimeoutSeconds = AppSettings.Seconds(settings, "Storage:UploadTimeoutSeconds") is > 0 and var t ? t : AppSettings.Hall.UploadTimeoutSeconds,
         };
         // An address that is no web address cannot work: say so now rather than at the first upload.
         if ((HallSettings.Current.PictureStorage.BadAddress("Storage:Pictures:") ?? HallSettings.Current.VideoStorage.BadAddress("Storage:Videos:")) is { } bad)
@@ -46,15 +46,14 @@ public static class HallSetup
         SystemInfo.DeviceModel = settings["Device:Model"] ?? SystemInfo.DeviceModel;
         if (long.TryParse(settings["Limits:MaxResponseBytes"], out long limit)) WebRequest.DefaultMaxResponseBytes = limit;
 
-        string ffmpeg = Setting(settings, "Media:FfmpegPath", "ffmpeg");
-        ToolSettings.FfmpegPath = ffmpeg;
+        ToolSettings.FfmpegPath = Setting(settings, "Media:FfmpegPath", EngineSettings.DefaultFfmpeg);
         // The recorder writes beside other temporary files; the host keeps the videos in the videos folder.
         Mp4Recorder.OutputFolder = Setting(settings, "Recording:Folder", Path.Combine(Path.GetTempPath(), "atrium-recordings"));
 
         bool share = AppSettings.Flag(settings, "Hall:Share");
         HostActivity.Current = standalone
             ? null
-            : new DesktopHost(new HostAnswers(token, settings["Hall:Id"] ?? "395", editor, share, settings["Hall:Scene"] ?? "1"),
+            : new DesktopHost(new HostAnswers(token, AppSettings.Value(settings, "Hall:Id"), editor, share, AppSettings.Value(settings, "Hall:Scene")),
                 Application.Quit, new VideoFolder(Setting(settings, "Videos:Folder", VideoFolder.DefaultPath())), new ShareTargets())
             {
                 QuitWhenSaved = share && AppSettings.Flag(settings, "Window:Headless"),

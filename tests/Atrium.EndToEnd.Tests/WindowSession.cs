@@ -18,9 +18,11 @@ public sealed class WindowSession : IDisposable
     public WindowSession(int width = 1280, int height = 720)
     {
         Backend = new RaylibBackend(new WindowOptions { Width = width, Height = height, Title = title });
-        PlayerLoop.Reset(clock, Backend);
+        engine = EngineContext.Start(clock, Backend);
         last = clock.Seconds;
     }
+
+    private readonly EngineContext engine;
 
     public RaylibBackend Backend { get; }
 
@@ -98,7 +100,7 @@ public sealed class WindowSession : IDisposable
 
     public void Dispose()
     {
-        PlayerLoop.Reset(new ManualClock(), null);
+        engine.Dispose();
         Backend.Dispose();
     }
 

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json.Nodes;
 using Atrium.Core;
 using Atrium.Cover;
@@ -29,8 +28,8 @@ public sealed class HallFixture : IDisposable
         Web.Reply(GameManager.TypeList_Url, 200, """{"code":1,"msg":"ok","data":[]}""");
         // The works load once the cover is shown: by default the hall has none.
         Web.Reply(GameManager.Exhabition_AllPic_Url, 200, """{"code":1,"msg":"ok","data":{"data":[],"total":0,"last_page":0}}""");
-        Web.Reply("media/cover.png", 200, Png(768, 512));
-        Web.Reply("media/avatar.png", 200, Png(450, 450));
+        Web.Reply("media/cover.png", 200, TestMedia.Png(768, 512));
+        Web.Reply("media/avatar.png", 200, TestMedia.Png(450, 450));
     }
 
     public HeadlessHost Host { get; }
@@ -91,37 +90,6 @@ public sealed class HallFixture : IDisposable
         };
         change?.Invoke(data);
         return new JsonObject { ["code"] = 1, ["msg"] = "ok", ["data"] = data }.ToJsonString();
-    }
-
-    public static byte[] Png(int width, int height)
-    {
-        var texture = new Texture2D(width, height);
-        var pixels = new Color32[width * height];
-        Array.Fill(pixels, new Color32(180, 140, 90));
-        texture.SetPixels32(pixels);
-        return texture.EncodeToPNG();
-    }
-
-    /// <summary>A short mono 16-bit WAV file of silence.</summary>
-    public static byte[] Wav(int frames = 800, int rate = 8000)
-    {
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream, Encoding.ASCII);
-        w.Write("RIFF"u8);
-        w.Write(36 + frames * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(frames * 2);
-        w.Write(new byte[frames * 2]);
-        w.Flush();
-        return stream.ToArray();
     }
 
     public void Dispose()

@@ -6,7 +6,11 @@ namespace Atrium.Engine;
 public static class AudioDecoder
 {
     /// <summary>The longest sound decoded into memory, in seconds (20 minutes by default).</summary>
-    public static double MaxSeconds { get; set; } = 20 * 60;
+    public static double MaxSeconds
+    {
+        get => EngineContext.Current.Settings.MaxSoundSeconds;
+        set => EngineContext.Current.Settings.MaxSoundSeconds = value;
+    }
 
     /// <summary>Decodes a whole file. On failure returns null and says why in <paramref name="error"/> (empty on success).</summary>
     public static AudioClip? Decode(string name, byte[] data, AudioType type, out string error)

@@ -2,73 +2,60 @@ using Atrium.Engine.UI;
 
 namespace Atrium.Engine;
 
-/// <summary>Runs frames: posts and input, starts, physics steps, pointer events and updates, tasks, late updates
-/// and layout, rendering, end-of-frame tasks, destroys and scene switches, in that order.</summary>
+/// <summary>Runs frames of the current engine context: posts and input, starts, physics steps, pointer events and
+/// updates, tasks, late updates and layout, rendering, end-of-frame tasks, destroys and scene switches, in that order.</summary>
 public static class PlayerLoop
 {
-    private static double accumulator;
-
-    internal static World World { get; private set; } = new();
+    internal static World World => EngineContext.Current.World;
 
     /// <summary>The window or headless backend; polls input and renders.</summary>
-    public static IBackend? Backend { get; private set; }
-
-    /// <summary>Starts a fresh engine: no objects, time at zero, the given clock and backend.</summary>
-    public static void Reset(IClock clock, IBackend? backend)
-    {
-        World.DestroyAll();
-        World = new World();
-        accumulator = 0;
-        Time.Reset(clock);
-        MainThread.Claim();
-        SceneManager.ResetState();
-        Application.Reset();
-        Backend = backend;
-        Input.State.Clear();
-    }
+    public static IBackend? Backend => EngineContext.Current.Backend;
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public static void Step(float frameSeconds)
     {
-        float unscaled = MathF.Min(MathF.Max(frameSeconds, 0f), Time.MaximumDeltaTime);
-        float delta = unscaled * Time.TimeScale;
-        Time.FrameCount++;
-        Time.UnscaledDeltaTime = unscaled;
-        Time.FrameDelta = delta;
-        Time.TimeAsDouble += delta;
+        var context = EngineContext.Current;
+        var time = context.Time;
+        var world = context.World;
+        float unscaled = MathF.Min(MathF.Max(frameSeconds, 0f), time.MaximumDeltaTime);
+        float delta = unscaled * time.TimeScale;
+        time.FrameCount++;
+        time.UnscaledDeltaTime = unscaled;
+        time.FrameDelta = delta;
+        time.TimeAsDouble += delta;
 
         AudioMixer.Main.Update();
-        MainThread.Drain();
-        Input.BeginFrame();
-        Backend?.PollInput(Input.State);
+        context.Posts.Drain();
+        context.Input.BeginFrame();
+        context.Backend?.PollInput(context.Input);
 
-        World.RunStarts();
+        world.RunStarts();
 
-        accumulator += delta;
-        float step = Time.FixedDeltaTime;
-        while (accumulator >= step - 1e-7)
+        time.Accumulator += delta;
+        float step = time.FixedDeltaTime;
+        while (time.Accumulator >= step - 1e-7)
         {
-            accumulator -= step;
-            Time.InFixedStep = true;
-            World.ForEachRunning(static b => b.FixedUpdate(), "FixedUpdate");
-            World.Scheduler.RunFixedStep();
-            Time.InFixedStep = false;
+            time.Accumulator -= step;
+            time.InFixedStep = true;
+            world.ForEachRunning(static b => b.FixedUpdate(), "FixedUpdate");
+            world.Scheduler.RunFixedStep();
+            time.InFixedStep = false;
         }
 
         UISystem.ProcessEvents();
-        World.ForEachRunning(static b => b.Update(), "Update");
+        world.ForEachRunning(static b => b.Update(), "Update");
 
-        World.Scheduler.RunFrame();
+        world.Scheduler.RunFrame();
 
-        World.ForEachRunning(static b => b.LateUpdate(), "LateUpdate");
+        world.ForEachRunning(static b => b.LateUpdate(), "LateUpdate");
         UISystem.UpdateLayout();
 
-        Backend?.Render();
+        context.Backend?.Render();
 
-        World.Scheduler.RunEndOfFrame();
+        world.Scheduler.RunEndOfFrame();
 
-        World.FlushDestroys();
+        world.FlushDestroys();
         SceneManager.SwitchIfRequested();
-        World.FlushDestroys();
+        world.FlushDestroys();
     }
 }

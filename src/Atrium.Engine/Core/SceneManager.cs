@@ -4,12 +4,25 @@ namespace Atrium.Engine;
 public static class SceneManager
 {
     private static readonly Dictionary<string, Action> Builders = new(StringComparer.Ordinal);
-    private static string? requested;
 
-    public static string ActiveSceneName { get; private set; } = "";
+    public static string ActiveSceneName
+    {
+        get => EngineContext.Current.ActiveSceneName;
+        private set => EngineContext.Current.ActiveSceneName = value;
+    }
 
-    /// <summary>Raised after a scene has been built.</summary>
-    public static event Action<string>? SceneLoaded;
+    /// <summary>Raised after a scene of the current run has been built.</summary>
+    public static event Action<string>? SceneLoaded
+    {
+        add => EngineContext.Current.SceneLoaded += value;
+        remove => EngineContext.Current.SceneLoaded -= value;
+    }
+
+    private static string? Requested
+    {
+        get => EngineContext.Current.RequestedScene;
+        set => EngineContext.Current.RequestedScene = value;
+    }
 
     public static void Register(string name, Action build) => Builders[name] = build;
 
@@ -19,7 +32,7 @@ public static class SceneManager
     public static void LoadScene(string name)
     {
         if (!CanLoad(name)) throw new ArgumentException($"no scene named '{name}'", nameof(name));
-        requested = name;
+        Requested = name;
     }
 
     /// <summary>Builds a scene at once without destroying anything: the first scene, and tools.</summary>
@@ -27,7 +40,7 @@ public static class SceneManager
     {
         ActiveSceneName = name;
         Builders[name]();
-        SceneLoaded?.Invoke(name);
+        EngineContext.Current.SceneLoaded?.Invoke(name);
     }
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
@@ -50,18 +63,11 @@ public static class SceneManager
 
     internal static void SwitchIfRequested()
     {
-        if (requested == null) return;
-        var name = requested;
-        requested = null;
+        if (Requested is not { } name) return;
+        Requested = null;
         PlayerLoop.World.DestroySceneRoots();
         ActiveSceneName = name;
         Builders[name]();
-        SceneLoaded?.Invoke(name);
-    }
-
-    internal static void ResetState()
-    {
-        requested = null;
-        ActiveSceneName = "";
+        EngineContext.Current.SceneLoaded?.Invoke(name);
     }
 }

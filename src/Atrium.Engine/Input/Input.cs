@@ -8,7 +8,7 @@ public static class Input
     /// <summary>Pixels of pointer movement that make one unit of the "Mouse X"/"Mouse Y" axes.</summary>
     public const float PixelsPerAxisUnit = 10f;
 
-    public static InputState State { get; } = new();
+    public static InputState State => EngineContext.Current.Input;
 
     public static int TouchCount => State.Touches.Count;
 
@@ -42,6 +42,4 @@ public static class Input
         "Mouse ScrollWheel" => State.ScrollWheel * 0.1f,
         _ => 0f,
     };
-
-    internal static void BeginFrame() => State.BeginFrame();
 }

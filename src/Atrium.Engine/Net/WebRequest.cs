@@ -4,11 +4,7 @@ namespace Atrium.Engine;
 /// the reply and error texts. Made and sent on the main thread; its outcome is set there too.</summary>
 public sealed class WebRequest : IDisposable
 {
-    public const long DefaultMaxResponseBytesValue = 64L * 1024 * 1024;
-
     private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
-
-    private static IWebTransport? transport;
 
     private DownloadHandler downloadHandler = new();
     private WebRequestAsyncOperation? operation;
@@ -26,15 +22,19 @@ public sealed class WebRequest : IDisposable
     /// <summary>What carries requests: real HTTP unless a test puts a scripted transport in its place.</summary>
     public static IWebTransport Transport
     {
-        get => transport ??= HttpTransport.Shared;
-        set => transport = value;
+        get => EngineContext.Current.Settings.Transport ?? HttpTransport.Shared;
+        set => EngineContext.Current.Settings.Transport = value;
     }
 
     /// <summary>Puts real HTTP back in place (the headless host does this when a test ends).</summary>
-    internal static void ResetTransport() => transport = null;
+    internal static void ResetTransport() => EngineContext.Current.Settings.Transport = null;
 
     /// <summary>The size limit new requests start with (a setting of the app).</summary>
-    public static long DefaultMaxResponseBytes { get; set; } = DefaultMaxResponseBytesValue;
+    public static long DefaultMaxResponseBytes
+    {
+        get => EngineContext.Current.Settings.MaxResponseBytes;
+        set => EngineContext.Current.Settings.MaxResponseBytes = value;
+    }
 
     public static WebRequest Get(string url) => new("GET", url, []);
 

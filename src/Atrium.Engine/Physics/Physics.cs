@@ -10,10 +10,14 @@ public static class Physics
 
     public const int AllLayers = ~0;
 
-    private static readonly List<Collider> Colliders = [];
+    private static List<Collider> Colliders => EngineContext.Current.Lists.Colliders;
 
     /// <summary>Whether ray casts report trigger colliders.</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers
+    {
+        get => EngineContext.Current.QueriesHitTriggers;
+        set => EngineContext.Current.QueriesHitTriggers = value;
+    }
 
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers)

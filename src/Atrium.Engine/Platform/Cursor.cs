@@ -7,5 +7,9 @@ public enum CursorShape { Arrow, Hand, Text }
 /// clicked, a text bar over a field), shown by the window.</summary>
 public static class Cursor
 {
-    public static CursorShape Shape { get; set; }
+    public static CursorShape Shape
+    {
+        get => EngineContext.Current.Cursor;
+        set => EngineContext.Current.Cursor = value;
+    }
 }

@@ -11,6 +11,9 @@ public interface IBackend : IDisposable
 
     int Height { get; }
 
+    /// <summary>What textures, meshes and render targets go to while this backend runs.</summary>
+    IGraphicsDevice Device { get; }
+
     /// <summary>True once the user asked the window to close.</summary>
     bool CloseRequested { get; }
 

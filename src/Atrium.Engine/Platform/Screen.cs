@@ -10,5 +10,9 @@ public static class Screen
     public static int Height => PlayerLoop.Backend?.Height ?? 1080;
 
     /// <summary>On the desktop the window's shape decides; fixing landscape is honoured by the recorder.</summary>
-    public static ScreenOrientation Orientation { get; set; } = ScreenOrientation.AutoRotation;
+    public static ScreenOrientation Orientation
+    {
+        get => EngineContext.Current.Orientation;
+        set => EngineContext.Current.Orientation = value;
+    }
 }

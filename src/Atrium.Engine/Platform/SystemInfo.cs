@@ -4,5 +4,9 @@ namespace Atrium.Engine;
 public static class SystemInfo
 {
     /// <summary>The device's model name.</summary>
-    public static string DeviceModel { get; set; } = "Desktop";
+    public static string DeviceModel
+    {
+        get => EngineContext.Current.Settings.DeviceModel;
+        set => EngineContext.Current.Settings.DeviceModel = value;
+    }
 }

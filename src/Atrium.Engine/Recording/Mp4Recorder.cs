@@ -95,7 +95,11 @@ public sealed class Mp4Recorder : IDisposable
     }
 
     /// <summary>Where new recordings are written; the system's temporary folder by default.</summary>
-    public static string OutputFolder { get; set; } = Path.GetTempPath();
+    public static string OutputFolder
+    {
+        get => EngineContext.Current.Settings.RecordingFolder;
+        set => EngineContext.Current.Settings.RecordingFolder = value;
+    }
 
     /// <summary>True when ffmpeg can be found, so recording can work.</summary>
     public static bool IsAvailable => ToolPath.Find(ToolSettings.FfmpegPath) != null;

@@ -6,8 +6,7 @@ namespace Atrium.Engine;
 /// to the screen or into a target texture.</summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> EnabledCameras = [];
-    private static Camera? main;
+    private static List<Camera> EnabledCameras => EngineContext.Current.Lists.Cameras;
 
     public float FieldOfView { get; set; } = 60f;
 
@@ -43,9 +42,10 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            if (main is { IsAlive: true } && main.IsActiveAndEnabled && main.GameObject.Tag == "MainCamera") return main;
-            main = EnabledCameras.FirstOrDefault(c => c.GameObject.Tag == "MainCamera");
-            return main;
+            var lists = EngineContext.Current.Lists;
+            if (lists.MainCamera is { IsAlive: true } main && main.IsActiveAndEnabled && main.GameObject.Tag == "MainCamera") return main;
+            lists.MainCamera = EnabledCameras.FirstOrDefault(c => c.GameObject.Tag == "MainCamera");
+            return lists.MainCamera;
         }
     }
 

@@ -1,7 +1,11 @@
 namespace Atrium.Engine;
 
-/// <summary>The current graphics device: the headless one until a window backend installs its own.</summary>
+/// <summary>The graphics device of the current engine context: its backend's, or the headless one.</summary>
 public static class GraphicsDevice
 {
-    public static IGraphicsDevice Current { get; set; } = new HeadlessGraphicsDevice();
+    public static IGraphicsDevice Current
+    {
+        get => EngineContext.Current.Device;
+        set => EngineContext.Current.Device = value;
+    }
 }

@@ -6,7 +6,7 @@ public sealed class Light : Behaviour
 {
     public const int MaxLocalLights = 16;
 
-    private static readonly List<Light> Lit = [];
+    private static List<Light> Lit => EngineContext.Current.Lists.Lights;
 
     public LightType Type { get; set; } = LightType.Directional;
 

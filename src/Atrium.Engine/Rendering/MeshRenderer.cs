@@ -3,7 +3,7 @@ namespace Atrium.Engine;
 /// <summary>Draws a mesh with a material at its object's transform, for cameras whose culling mask has the object's layer.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    private static readonly List<MeshRenderer> Drawn = [];
+    private static List<MeshRenderer> Drawn => EngineContext.Current.Lists.MeshRenderers;
     private Material? shared;
     private Material? instance;
 

@@ -13,7 +13,11 @@ public sealed class RenderTexture : Texture
     public int DepthBits { get; }
 
     /// <summary>The target that ReadPixels reads from and Graphics.Clear clears; null is the screen.</summary>
-    public static RenderTexture? Active { get; set; }
+    public static RenderTexture? Active
+    {
+        get => EngineContext.Current.ActiveRenderTexture;
+        set => EngineContext.Current.ActiveRenderTexture = value;
+    }
 
     /// <summary>Frees the GPU copy now; it is made again when the target is next drawn into.</summary>
     public void Release()

@@ -5,7 +5,11 @@ namespace Atrium.Engine;
 public sealed class Texture2D : Texture
 {
     /// <summary>Images with more pixels than this are refused by <see cref="LoadImage"/> before decoding.</summary>
-    public static long MaxImagePixels { get; set; } = 64L * 1024 * 1024;
+    public static long MaxImagePixels
+    {
+        get => EngineContext.Current.Settings.MaxImagePixels;
+        set => EngineContext.Current.Settings.MaxImagePixels = value;
+    }
 
     private byte[] pixels;
     private byte[]? blocks;

@@ -69,7 +69,7 @@ public sealed class Coroutine : YieldInstruction
     }
 }
 
-internal enum WaitKind { None, NextFrame, Seconds, Realtime, Condition, EndOfFrame, FixedStep, Task }
+internal enum WaitKind { None, NextFrame, Seconds, Condition, EndOfFrame, FixedStep, Task }
 
 internal readonly record struct TaskWait(WaitKind Kind, double Until = 0, int Frame = 0, long Round = 0,
     Func<bool>? Ready = null);

@@ -22,7 +22,6 @@ internal sealed class TaskScheduler
     {
         WaitKind.NextFrame => Time.FrameCount > t.Wait.Frame,
         WaitKind.Seconds => Time.FrameCount > t.Wait.Frame && Time.TimeAsDouble >= t.Wait.Until - 1e-9,
-        WaitKind.Realtime => Time.RealtimeAsDouble >= t.Wait.Until - 1e-9,
         WaitKind.Condition => t.Wait.Ready!(),
         _ => false,
     });
@@ -73,9 +72,7 @@ internal sealed class TaskScheduler
     {
         null => new TaskWait(WaitKind.NextFrame, Frame: Time.FrameCount),
         WaitForSeconds w => new TaskWait(WaitKind.Seconds, Until: Time.TimeAsDouble + w.Seconds, Frame: Time.FrameCount),
-        WaitForSecondsRealtime r => new TaskWait(WaitKind.Realtime, Until: Time.RealtimeAsDouble + r.Seconds),
         WaitUntil u => new TaskWait(WaitKind.Condition, Ready: u.Condition),
-        WaitWhile w => new TaskWait(WaitKind.Condition, Ready: () => !w.Condition()),
         CustomYieldInstruction c => new TaskWait(WaitKind.Condition, Ready: () => !c.KeepWaiting),
         WaitForEndOfFrame => new TaskWait(WaitKind.EndOfFrame, Round: endOfFrameRound),
         WaitForFixedUpdate => new TaskWait(WaitKind.FixedStep, Round: fixedRound),

@@ -6,7 +6,7 @@ namespace Atrium.Engine.UI;
 /// elements hit, and keeps the selected object. One per scene; <see cref="Current"/> is the live one.</summary>
 public sealed partial class EventSystem : Behaviour
 {
-    private static readonly List<EventSystem> Systems = [];
+    private static List<EventSystem> Systems => EngineContext.Current.Lists.EventSystems;
     private readonly List<DrawEntry> walk = [];
     private GameObject? selected;
 

@@ -7,7 +7,7 @@ namespace Atrium.Engine.UI;
 /// its transform moves, so an unchanged canvas costs almost nothing to draw.</remarks>
 public abstract class Graphic : Behaviour
 {
-    private static readonly HashSet<Graphic> Fading = [];
+    private static HashSet<Graphic> Fading => EngineContext.Current.Lists.Fading;
 
     private readonly UIMeshBuilder localMesh = new();
     private readonly List<UIVertex> batchVertices = [];

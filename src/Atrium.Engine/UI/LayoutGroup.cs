@@ -6,7 +6,7 @@ namespace Atrium.Engine.UI;
 /// <see cref="ChildAlignment"/>; reports the size its children need.</summary>
 public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
 {
-    private static readonly List<LayoutGroup> EnabledGroups = [];
+    private static List<LayoutGroup> EnabledGroups => EngineContext.Current.Lists.LayoutGroups;
     private readonly List<RectTransform> rectChildren = [];
     private Vector2 totalMin, totalPreferred, totalFlexible;
     private RectOffset padding = new();

@@ -6,9 +6,9 @@ namespace Atrium.Engine.UI;
 public static class LayoutRebuilder
 {
     private const int MaxPasses = 8;
-    private static readonly List<RectTransform> Pending = [];
-    private static RectTransform? rebuilding;
-    private static bool flushing;
+    private static SceneLists Lists => EngineContext.Current.Lists;
+
+    private static List<RectTransform> Pending => Lists.LayoutPending;
 
     /// <summary>Marks the layout around <paramref name="rect"/> for the next rebuild.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
@@ -18,7 +18,7 @@ public static class LayoutRebuilder
         while (root.Parent is RectTransform parent && HasGroup(parent)) root = parent;
         if (root == rect && !HasController(rect)) return;
         // Changes made while this very root is being rebuilt are covered by the rebuild itself.
-        if (root == rebuilding) return;
+        if (root == Lists.LayoutRebuilding) return;
         if (!Pending.Contains(root)) Pending.Add(root);
     }
 
@@ -30,8 +30,9 @@ public static class LayoutRebuilder
 
     internal static void Flush()
     {
-        if (flushing) return;
-        flushing = true;
+        var lists = Lists;
+        if (lists.LayoutFlushing) return;
+        lists.LayoutFlushing = true;
         try
         {
             for (int pass = 0; pass < MaxPasses && Pending.Count > 0; pass++)
@@ -44,14 +45,15 @@ public static class LayoutRebuilder
         }
         finally
         {
-            flushing = false;
+            lists.LayoutFlushing = false;
         }
     }
 
     private static void Rebuild(RectTransform root)
     {
-        var outer = rebuilding;
-        rebuilding = root;
+        var lists = Lists;
+        var outer = lists.LayoutRebuilding;
+        lists.LayoutRebuilding = root;
         try
         {
             Calculate(root, horizontal: true);
@@ -61,7 +63,7 @@ public static class LayoutRebuilder
         }
         finally
         {
-            rebuilding = outer;
+            lists.LayoutRebuilding = outer;
         }
     }
 

@@ -3,7 +3,7 @@ namespace Atrium.Engine.UI;
 /// <summary>The interface's two phases of the player loop.</summary>
 internal static class UISystem
 {
-    private static readonly List<Canvas> Canvases = [];
+    private static List<Canvas> Canvases => EngineContext.Current.Lists.Canvases;
 
     public static IReadOnlyList<Canvas> AllCanvases => Canvases;
 

@@ -29,7 +29,11 @@ public sealed class VideoPlayer : Behaviour
     private byte[]? shown;
 
     /// <summary>Pictures are decoded scaled down so that their long side is at most this many pixels.</summary>
-    public static int MaxFrameSize { get; set; } = 1280;
+    public static int MaxFrameSize
+    {
+        get => EngineContext.Current.Settings.MaxVideoFrameSize;
+        set => EngineContext.Current.Settings.MaxVideoFrameSize = value;
+    }
 
     /// <summary>A file path or an http(s) address. Changing it stops the player and forgets the old video.</summary>
     public string Url

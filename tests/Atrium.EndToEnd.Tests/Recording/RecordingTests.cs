@@ -118,7 +118,7 @@ public sealed class RecordingTests : IDisposable
     {
         var clock = new RealtimeClock();
         using var backend = new RaylibBackend(new WindowOptions { Hidden = true, Title = "Atrium hidden recording" });
-        PlayerLoop.Reset(clock, backend);
+        EngineContext.Start(clock, backend);
         try
         {
             var (camera, cube, _) = Scene();
@@ -143,7 +143,7 @@ public sealed class RecordingTests : IDisposable
         }
         finally
         {
-            PlayerLoop.Reset(new ManualClock(), null);
+            EngineContext.Current.Dispose();
         }
     }
 }

@@ -147,7 +147,7 @@ public class AudioDecoderTests
         }
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void Mp3AndOggMadeByFfmpegDecodeInProcessEvenWhenMislabelled()
     {
         var samples = Sine(Rate, 2, Rate);
@@ -182,7 +182,7 @@ public class AudioDecoderTests
         }
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void OtherFormatsGoThroughFfmpeg()
     {
         var wav = Wav(Sine(Rate, 1, Rate), 1, Rate, Sample.S16);

@@ -1,4 +1,3 @@
-using Atrium.Engine.Tests.Audio;
 using static Atrium.Engine.Tests.Audio.AudioFixtures;
 
 namespace Atrium.Engine.Tests.Platform;
@@ -7,7 +6,7 @@ public class ToolSettingTests
 {
     /// <summary>A setting such as "tools/ffmpeg" is a path from the working folder for every user of ffmpeg: video and
     /// recording took it so, and audio decoding once looked for it on PATH and found nothing.</summary>
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void ARelativeFfmpegSettingIsAPathForAudioVideoAndRecordingAlike()
     {
         string folder = $"tools-{Guid.NewGuid():N}";

@@ -39,7 +39,7 @@ public sealed class RecorderTests : IDisposable
 
     private string[] Leftovers() => folder.GetFiles().Select(f => f.Name).ToArray();
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public async Task FramesArePlacedByTheirTimestampsRepeatedAndDroppedToHoldThirtyFramesASecond()
     {
         // A fake frame source on a manual clock: 60 fps for half a second, a stall until 1 s, then 10 fps.
@@ -71,7 +71,7 @@ public sealed class RecorderTests : IDisposable
         Assert.Equal(folder.FullName, Path.GetDirectoryName(path));
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     [UnsupportedOSPlatform("windows")]
     public async Task FramesThatComeWhileTheEncoderIsBehindBecomeRepeatsAndCountAsDropped()
     {
@@ -98,7 +98,7 @@ public sealed class RecorderTests : IDisposable
         Assert.Equal(frames - distinct, recorder.FramesDropped);
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public async Task SoundBecomesAnAacTrackInTimeWithTheFrames()
     {
         const int rate = 48000;
@@ -139,7 +139,7 @@ public sealed class RecorderTests : IDisposable
         Assert.Empty(Leftovers());
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void WithoutAWritableFolderNothingStarts()
     {
         var file = Path.Combine(folder.FullName, "a-file");
@@ -150,7 +150,7 @@ public sealed class RecorderTests : IDisposable
         Assert.Equal(["a-file"], Leftovers());
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public async Task AnUnfinishedOrFailedRecordingLeavesNoFileAndReportsNoPath()
     {
         using (var disposed = Recorder())
@@ -181,7 +181,7 @@ public sealed class RecorderTests : IDisposable
         Assert.Empty(Leftovers());
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public async Task InputsFeedTheRecorderFromACameraAndAPlayingSourceUntilDisposed()
     {
         const int rate = 48000;

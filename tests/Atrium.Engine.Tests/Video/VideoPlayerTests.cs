@@ -64,7 +64,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         return screen;
     }
 
-    [VideoTheory]
+    [RequiresToolTheory("ffmpeg", "ffprobe")]
     // file, longest decoded side, displayed size, decoded size, corner where the red block shows (texture rows bottom-up)
     [InlineData("plain", 1280, 320, 240, 320, 240, "top-left")]
     [InlineData("plain", 160, 320, 240, 160, 120, "top-left")]
@@ -103,7 +103,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         }
     }
 
-    [VideoFact]
+    [RequiresTool("ffmpeg", "ffprobe")]
     public void PlayingShowsEachFrameAtItsTimeWithTheSoundAsTheClock()
     {
         using var host = new HeadlessHost();
@@ -152,7 +152,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.InRange(player.Time, 0.45, 0.55);
     }
 
-    [VideoFact]
+    [RequiresTool("ffmpeg", "ffprobe")]
     public void SeekingShowsThePictureThereAndPlaysOnFromItToAFinishedEnd()
     {
         using var host = new HeadlessHost();
@@ -188,7 +188,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.Empty(screen.Errors);
     }
 
-    [VideoTheory]
+    [RequiresToolTheory("ffmpeg", "ffprobe")]
     [InlineData(true, 12)]
     [InlineData(false, 1)]
     public void ALateFrameIsDroppedOnlyWithSkipOnDrop(bool skip, int shownAfterAJump)
@@ -218,7 +218,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.True(Settle(host, () => screen.Shown == 18));
     }
 
-    [VideoTheory]
+    [RequiresToolTheory("ffmpeg", "ffprobe")]
     // with sound the loop is as long as the sound, which the encoder pads a little; without, as long as the pictures
     [InlineData("plain", 2.0, 2.05)]
     [InlineData("silent", 2.0, 2.0)]
@@ -244,7 +244,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.Empty(screen.Errors);
     }
 
-    [VideoFact]
+    [RequiresTool("ffmpeg", "ffprobe")]
     public void StopAndDestroyEndTheDecoders()
     {
         using var host = new HeadlessHost();
@@ -274,7 +274,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.Empty(screen.Errors);
     }
 
-    [VideoFact]
+    [RequiresTool("ffmpeg", "ffprobe")]
     public void StoppingWhilePreparingOrSwitchingVideosWhilePlayingLeavesNothingStuck()
     {
         using var host = new HeadlessHost();
@@ -302,7 +302,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.Empty(screen.Errors);
     }
 
-    [VideoFact]
+    [RequiresTool("ffmpeg", "ffprobe")]
     public void AVideoOnTheWebPlaysAndAMissingOneIsReported()
     {
         using var host = new HeadlessHost();
@@ -327,7 +327,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.Equal(["the video could not be opened: Server returned 404 Not Found"], missing.Errors);
     }
 
-    [VideoFact]
+    [RequiresTool("ffmpeg", "ffprobe")]
     public void PreparingWaitsForTheObjectToBeActive()
     {
         using var host = new HeadlessHost();
@@ -344,7 +344,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.False(screen.Player.IsPlaying);
     }
 
-    [VideoFact]
+    [RequiresTool("ffmpeg", "ffprobe")]
     public void PlayOnAwakePlaysOncePlacedAndAgainWhenReenabled()
     {
         using var host = new HeadlessHost();
@@ -361,7 +361,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.True(Settle(host, () => screen.Player.IsPrepared));
     }
 
-    [VideoTheory]
+    [RequiresToolTheory("ffmpeg", "ffprobe")]
     [InlineData("missing", "the video could not be opened: No such file or directory")]
     [InlineData("text", "the video could not be opened: Invalid data found when processing input")]
     [InlineData("sound", "the video could not be opened: it has no pictures")]

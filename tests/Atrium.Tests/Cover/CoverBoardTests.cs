@@ -107,7 +107,7 @@ public sealed class CoverBoardTests : IDisposable
     {
         // The detail takes two seconds; the cover is a wide picture, less high than the loading picture area.
         hall.Web.Drip(GameManager.Exhabition_Cover_Url, System.Text.Encoding.UTF8.GetBytes(HallFixture.Detail()), 100_000, 2);
-        hall.Web.Reply("media/cover.png", 200, HallFixture.Png(1600, 600));
+        hall.Web.Reply("media/cover.png", 200, TestMedia.Png(1600, 600));
         hall.Open(editor);
         hall.Host.Step(3);
         Assert.Equal("展览加载中…", Board.Exhabition_NameText!.Value);
@@ -160,7 +160,7 @@ public sealed class CoverBoardTests : IDisposable
     [InlineData(30, 10, 20000, 10000)]
     public void TheCoverPictureIsNormalisedTo25UnitsAndFittedWithinTheLimits(float maxX, float maxY, float width, float height)
     {
-        hall.Web.Reply("media/cover.png", 200, HallFixture.Png(1000, 500));
+        hall.Web.Reply("media/cover.png", 200, TestMedia.Png(1000, 500));
         hall.Open(beforeStart: () =>
         {
             Board.Cover_MaxLengthX = maxX;
@@ -175,7 +175,7 @@ public sealed class CoverBoardTests : IDisposable
     [InlineData(50, 50, 0.5f, 0.5f)]
     public void TheAvatarsShorterSideBecomes100Pixels(int a, int b, float x, float y)
     {
-        hall.Web.Reply("media/avatar.png", 200, HallFixture.Png(a, b));
+        hall.Web.Reply("media/avatar.png", 200, TestMedia.Png(a, b));
         hall.Open();
         hall.Until(() => Board.UserImg!.Texture is Texture2D t && t.Width == a, "the avatar");
         Assert.Equal(new Vector3(x, y, 1), Board.UserImg!.Transform.LocalScale);
@@ -303,7 +303,7 @@ public sealed class CoverBoardTests : IDisposable
     public void TheMusicGoesToChannelZeroAndThePanelsHintShowsForThreeSeconds()
     {
         hall.Web.Reply(GameManager.Exhabition_Cover_Url, 200, HallFixture.Detail(d => d["video"] = HallFixture.Media + "music.wav"));
-        hall.Web.Reply("media/music.wav", 200, HallFixture.Wav());
+        hall.Web.Reply("media/music.wav", 200, TestMedia.Wav());
         hall.Open();
         Assert.True(hall.Ui.Tip1!.ActiveSelf);
         var channel = AudioManager.GetInstance!.Transform.GetChild(0).GameObject.GetComponent<AudioSource>()!;

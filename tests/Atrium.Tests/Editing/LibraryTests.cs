@@ -27,7 +27,7 @@ public sealed class LibraryTests : IDisposable
     {
         for (int page = 1; page <= available; page++)
             for (int i = 0; i < perPage; i++)
-                hall.Web.Reply($"m{page}-{i}.jpg", 200, HallFixture.Png(400, 300));
+                hall.Web.Reply($"m{page}-{i}.jpg", 200, TestMedia.Png(400, 300));
         hall.Web.On(GameManager.StoreUrl, request =>
         {
             int page = int.Parse(request.Field("page")!, CultureInfo.InvariantCulture);

@@ -26,7 +26,7 @@ public sealed class LoopbackEditTests : IDisposable
         HallScenes.RegisterAll();
         GalleryPicker.Current = new DesktopGalleryPicker();
         UIContronl.optionDatas.Clear();
-        File.WriteAllBytes(picture, HallFixture.Png(320, 240));
+        File.WriteAllBytes(picture, TestMedia.Png(320, 240));
     }
 
     public void Dispose()

@@ -13,8 +13,8 @@ public sealed class PickingTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(folder, "旅行"));
         Directory.CreateDirectory(Path.Combine(folder, ".cache"));
-        File.WriteAllBytes(Path.Combine(folder, "b.png"), HallFixture.Png(300, 600));
-        File.WriteAllBytes(Path.Combine(folder, "A.PNG"), HallFixture.Png(20, 10));
+        File.WriteAllBytes(Path.Combine(folder, "b.png"), TestMedia.Png(300, 600));
+        File.WriteAllBytes(Path.Combine(folder, "A.PNG"), TestMedia.Png(20, 10));
         File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a picture");
         File.WriteAllBytes(Path.Combine(folder, "empty.png"), []);
         File.WriteAllText(Path.Combine(folder, "fake.png"), "this is text");
@@ -180,7 +180,7 @@ public sealed class PickingTests : IDisposable
     public void ALargePictureLoadsAtMostFiveThousandPixelsReadableAndShowsFourHundredByTwoHundred()
     {
         string big = Path.Combine(folder, "big.png");
-        File.WriteAllBytes(big, HallFixture.Png(6000, 3000));
+        File.WriteAllBytes(big, TestMedia.Png(6000, 3000));
         Ui.PicChosen(big);
         var texture = (Texture2D)hall.Picture.Texture!;
         Assert.Equal((5000, 2500, true), (texture.Width, texture.Height, texture.IsReadable));

@@ -176,7 +176,7 @@ public sealed class SubmitTests : IDisposable
     private string PictureFile(int width, int height)
     {
         string path = Path.Combine(Path.GetTempPath(), $"atrium-submit-{Guid.NewGuid():N}.png");
-        File.WriteAllBytes(path, HallFixture.Png(width, height));
+        File.WriteAllBytes(path, TestMedia.Png(width, height));
         files.Add(path);
         return path;
     }

@@ -41,7 +41,7 @@ public sealed class UploadTests : IDisposable
     public async Task APictureIsStoredUnderItsTimeAndItsPublicUrlReportedOnce()
     {
         HttpHelper.UploadClock = () => NewYear;
-        var bytes = HallFixture.Png(64, 48);
+        var bytes = TestMedia.Png(64, 48);
         UploadPic(bytes);
         string url = loopback.Server.PictureBucket.PublicBaseUrl + "ossPicUplaod/1704067200.jpg";
         Assert.Equal([url], successes);
@@ -53,9 +53,9 @@ public sealed class UploadTests : IDisposable
     public async Task TwoUploadsInOneSecondShareTheKeyAndTheSecondReplacesTheFirst()
     {
         HttpHelper.UploadClock = () => NewYear.AddSeconds(7.9);
-        UploadPic(HallFixture.Png(8, 8));
+        UploadPic(TestMedia.Png(8, 8));
         HttpHelper.UploadClock = () => NewYear.AddSeconds(7.1);
-        var second = HallFixture.Png(16, 16);
+        var second = TestMedia.Png(16, 16);
         UploadPic(second);
         Assert.True(successes.Count == 2, string.Join("\n", failures));
         Assert.Single(successes.Distinct());
@@ -111,7 +111,7 @@ public sealed class UploadTests : IDisposable
         Log.Written += logged.Add;
         try
         {
-            UploadPic(HallFixture.Png(200, 100));
+            UploadPic(TestMedia.Png(200, 100));
         }
         finally
         {
@@ -133,7 +133,7 @@ public sealed class UploadTests : IDisposable
         _ = Task.Run(async () => { while (true) accepted.Add(await silent.AcceptSocketAsync()); });
         HallSettings.Current.UploadTimeoutSeconds = 0.5f;
         HallSettings.Current.PictureStorage.Endpoint = "http://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port;
-        UploadPic(HallFixture.Png(32, 32));
+        UploadPic(TestMedia.Png(32, 32));
         Assert.Empty(successes);
         Assert.Contains("no progress for 0.5 s", Assert.Single(failures));
         silent.Stop();
@@ -153,7 +153,7 @@ public sealed class UploadTests : IDisposable
     {
         var bucket = HallSettings.Current.PictureStorage;
         bucket.PublicBaseUrl = loopback.Server.PictureBucket.PublicBaseUrl.TrimEnd('/');
-        var bytes = HallFixture.Png(40, 30);
+        var bytes = TestMedia.Png(40, 30);
         UploadPic(bytes);
         var url = Assert.Single(successes);
         Assert.StartsWith(loopback.Server.PictureBucket.PublicBaseUrl + "ossPicUplaod/", url);
@@ -174,7 +174,7 @@ public sealed class UploadTests : IDisposable
     {
         using var careless = new CarelessStorage(etag);
         HallSettings.Current.PictureStorage.Endpoint = careless.Endpoint;
-        UploadPic(HallFixture.Png(200, 150));
+        UploadPic(TestMedia.Png(200, 150));
         Assert.Empty(successes);
         Assert.Contains(expected, Assert.Single(failures));
     }

@@ -142,17 +142,10 @@ internal sealed class HallFixture : IDisposable
         ["texture"] = "布面油画",
     };
 
-    public static byte[] Png(int width, int height)
-    {
-        var texture = new Texture2D(width, height);
-        texture.SetPixels32(Enumerable.Repeat(new Color32(180, 120, 60), width * height).ToArray());
-        return texture.EncodeToPNG();
-    }
-
     /// <summary>Replies to every picture path with a PNG of that size.</summary>
     public void ServePictures(int count, int width = 64, int height = 32)
     {
-        var png = Png(width, height);
+        var png = TestMedia.Png(width, height, new Color32(180, 120, 60));
         for (int n = 0; n < count; n++) Web.Reply($"p{n}.jpg", 200, png);
     }
 

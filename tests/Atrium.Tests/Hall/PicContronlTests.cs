@@ -173,7 +173,7 @@ public sealed class PicContronlTests : IDisposable
         Hall(4);
         GameManager.isEditor = true;
         hall.ServePages(4, Records(0, 4));
-        var png = HallFixture.Png(40, 30);
+        var png = TestMedia.Png(40, 30);
         var finishedWhenAsked = new List<int>();
         for (int n = 0; n < 4; n++)
         {

@@ -22,7 +22,7 @@ public sealed class HostileTransportTests
 
     [Theory]
     [InlineData("200 MB body, announced", 0)]
-    [InlineData("200 MB body, unannounced", WebRequest.DefaultMaxResponseBytesValue)]
+    [InlineData("200 MB body, unannounced", EngineSettings.DefaultMaxResponseBytes)]
     public void AHugeReplyIsNotReadPastTheSizeLimit(string fault, long readable)
     {
         using var hall = new HostileHall(Medium.Loopback);

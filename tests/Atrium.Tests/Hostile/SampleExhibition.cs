@@ -19,11 +19,11 @@ public sealed class SampleExhibition(string baseUrl)
     /// <summary>The place whose work has an audio guide, "a3.wav".</summary>
     public const int GuidePlace = 3;
 
-    private static readonly Lazy<byte[]> WorkPicture = new(() => Png(64, 48, 150, 110, 70));
-    private static readonly Lazy<byte[]> CoverPicture = new(() => Png(300, 200, 40, 90, 140));
-    private static readonly Lazy<byte[]> AvatarPicture = new(() => Png(120, 120, 200, 180, 160));
-    private static readonly Lazy<byte[]> Still = new(() => Png(640, 360, 20, 20, 20));
-    private static readonly Lazy<byte[]> Music = new(() => HallFixture.Wav(100));
+    private static readonly Lazy<byte[]> WorkPicture = new(() => TestMedia.Png(64, 48, new Color32(150, 110, 70)));
+    private static readonly Lazy<byte[]> CoverPicture = new(() => TestMedia.Png(300, 200, new Color32(40, 90, 140)));
+    private static readonly Lazy<byte[]> AvatarPicture = new(() => TestMedia.Png(120, 120, new Color32(200, 180, 160)));
+    private static readonly Lazy<byte[]> Still = new(() => TestMedia.Png(640, 360, new Color32(20, 20, 20)));
+    private static readonly Lazy<byte[]> Music = new(() => TestMedia.Wav(100));
 
     /// <summary>The categories of the edit form.</summary>
     public static readonly string[] Categories = ["油画", "国画", "摄影"];
@@ -155,17 +155,4 @@ public sealed class SampleExhibition(string baseUrl)
     });
 
     private static string Envelope(JsonNode data, string msg = "ok") => new JsonObject { ["code"] = 1, ["msg"] = msg, ["data"] = data }.ToJsonString();
-
-    private static byte[] Png(int width, int height, byte r, byte g, byte b)
-    {
-        var rgba = new byte[width * height * 4];
-        for (int i = 0; i < rgba.Length; i += 4)
-        {
-            rgba[i] = r;
-            rgba[i + 1] = g;
-            rgba[i + 2] = b;
-            rgba[i + 3] = 255;
-        }
-        return ImageCodec.EncodePng(width, height, rgba);
-    }
 }

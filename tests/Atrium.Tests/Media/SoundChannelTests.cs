@@ -19,7 +19,7 @@ public sealed class SoundChannelTests
     public void AUrlIsDownloadedOnceAskingAgainOnlyPlaysTheChannel()
     {
         using var hall = new WorkHall();
-        hall.Web.Reply("guide.wav", 200, HallFixture.Wav(80000));
+        hall.Web.Reply("guide.wav", 200, TestMedia.Wav(80000));
         var audio = AudioManager.GetInstance!;
         audio.PlayOther(Guide);
         audio.PlayOther(Guide);
@@ -36,9 +36,9 @@ public sealed class SoundChannelTests
     public void OfTwoDownloadsRunningAtOnceOnlyTheOneLastAskedForPlays()
     {
         using var hall = new WorkHall();
-        var slow = HallFixture.Wav(16000);
+        var slow = TestMedia.Wav(16000);
         hall.Web.Drip("slow.wav", slow, slow.Length / 3 + 1, 0.5);
-        hall.Web.Reply("quick.wav", 200, HallFixture.Wav(8000));
+        hall.Web.Reply("quick.wav", 200, TestMedia.Wav(8000));
         var audio = AudioManager.GetInstance!;
         audio.PlayOther(HallFixture.Media + "slow.wav");
         audio.PlayOther(HallFixture.Media + "quick.wav");
@@ -55,7 +55,7 @@ public sealed class SoundChannelTests
         using var hall = new WorkHall();
         var ui = hall.Ui;
         const string a = HallFixture.Media + "a.wav", b = HallFixture.Media + "b.wav", c = HallFixture.Media + "c.wav";
-        hall.Web.Reply("a.wav", 200, HallFixture.Wav(80000));
+        hall.Web.Reply("a.wav", 200, TestMedia.Wav(80000));
         hall.Web.Reply("b.wav", 404, "");
         var work = hall.Work(change: w => w.Musicurl = a);
         ui.ShowDetails(work);
@@ -75,7 +75,7 @@ public sealed class SoundChannelTests
         Assert.Equal(1, Downloads(hall, b));
         ui.ClosePic2();
 
-        var late = HallFixture.Wav(8000);
+        var late = TestMedia.Wav(8000);
         hall.Web.Drip("c.wav", late, late.Length / 3 + 1, 0.5);
         work.Musicurl = c;
         ui.ShowDetails(work);
@@ -92,8 +92,8 @@ public sealed class SoundChannelTests
         var ui = hall.Ui;
         Channel(0).Clip = AudioClip.Create("music", 800000, 1, 8000);
         ui.AudioPlay();
-        hall.Web.Reply("short.wav", 200, HallFixture.Wav(4000));
-        hall.Web.Reply("long.wav", 200, HallFixture.Wav(800000));
+        hall.Web.Reply("short.wav", 200, TestMedia.Wav(4000));
+        hall.Web.Reply("long.wav", 200, TestMedia.Wav(800000));
         var work = hall.Work(change: w => w.Musicurl = HallFixture.Media + "short.wav");
         ui.ShowDetails(work);
         hall.Hall.Until(() => Channel(1).IsPlaying, "the short guide");
@@ -156,8 +156,8 @@ public sealed class SoundChannelTests
     {
         using var hall = new WorkHall(detail: d => d["introduce_video"] = Intro);
         var ui = hall.Ui;
-        hall.Web.Reply("intro.wav", 200, HallFixture.Wav(80000));
-        hall.Web.Reply("guide.wav", 200, HallFixture.Wav(80000));
+        hall.Web.Reply("intro.wav", 200, TestMedia.Wav(80000));
+        hall.Web.Reply("guide.wav", 200, TestMedia.Wav(80000));
         Channel(0).Clip = AudioClip.Create("music", 80000, 1, 8000);
 
         ui.LoadUserMusic();

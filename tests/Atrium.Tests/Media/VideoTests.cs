@@ -99,7 +99,7 @@ public sealed class VideoTests
         }
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg", "ffprobe")]
     public void AVideoThatDoesNotExistOrIsNoVideoOrIsNotOnTheWebShowsTheFailureMarkAndATip()
     {
         using var hall = new WorkHall();
@@ -117,13 +117,13 @@ public sealed class VideoTests
         }
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg", "ffprobe")]
     public void AReadyVideoShowsItsPicturePlaysAndPausesTheOtherSounds()
     {
         using var hall = new WorkHall();
         using var site = new VideoSite();
         var ui = hall.Ui;
-        hall.Web.Reply("guide.wav", 200, HallFixture.Wav(80000));
+        hall.Web.Reply("guide.wav", 200, TestMedia.Wav(80000));
         var guide = AudioManager.GetInstance!.Transform.GetChild(1).GameObject.GetComponent<AudioSource>()!;
         ui.ShowDetails(hall.Work(change: w =>
         {

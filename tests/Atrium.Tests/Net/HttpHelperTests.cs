@@ -149,21 +149,13 @@ public sealed class HttpHelperTests : IDisposable
     public void AudioTypesComeFromTheUrlInAFixedOrder(string url, AudioType type) =>
         Assert.Equal(type, HttpHelper.AudioTypeOf(url));
 
-    private static byte[] Png(int w, int h)
-    {
-        var t = new Texture2D(w, h);
-        var pixels = Enumerable.Repeat(new Color32(200, 120, 40), w * h).ToArray();
-        t.SetPixels32(pixels);
-        return t.EncodeToPNG();
-    }
-
     [Theory]
     [InlineData(1280, 720, 400, 225)]
     [InlineData(1000, 333, 400, 133)]
     [InlineData(400, 300, 400, 300)]
     public void VideoStillsWiderThan400AreResampledTo400Wide(int w, int h, int ew, int eh)
     {
-        web.Reply("v.mp4", 200, Png(w, h));
+        web.Reply("v.mp4", 200, TestMedia.Png(w, h));
         Texture2D? still = null;
         http.VideoPic("http://media.test/v.mp4", 1400, 1400, (t, _) => still = t, f => calls.Add(f));
         Assert.True(host.StepUntil(() => still != null || calls.Count > 0), string.Join("\n", host.LogEntries));
@@ -174,7 +166,7 @@ public sealed class HttpHelperTests : IDisposable
     [Fact]
     public void APictureIsHandedOverCompressedWithItsTargetTheFrameAfterItsDownloadIsDone()
     {
-        web.Reply("p.jpg", 200, Png(64, 32));
+        web.Reply("p.jpg", 200, TestMedia.Png(64, 32));
         var target = new GameObject("entry");
         (Texture2D Tex, GameObject? Target)? got = null;
         http.Pic("http://media.test/p.jpg", 1000, 1000, (t, g) => got = (t, g), f => calls.Add(f), target);
@@ -224,7 +216,7 @@ public sealed class HttpHelperTests : IDisposable
     [Fact]
     public void Base64PicturesArePaddedBeforeDecoding()
     {
-        string b64 = Convert.ToBase64String(Png(4, 4)).TrimEnd('=');
+        string b64 = Convert.ToBase64String(TestMedia.Png(4, 4)).TrimEnd('=');
         var tex = HttpHelper.DecodeBase64Picture("data:image/jpeg;base64," + b64);
         Assert.Equal((4, 4), (tex!.Width, tex.Height));
         Assert.Null(HttpHelper.DecodeBase64Picture("abcdef"));

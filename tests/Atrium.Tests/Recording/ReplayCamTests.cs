@@ -34,7 +34,7 @@ public sealed class ReplayCamTests : IDisposable
 
     private static AudioClip Tune() => new("tune", new float[48000 * 2], 2, 48000);
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void TheSoundTrackFollowsTheMusicChannelOrTheMicrophoneFlag()
     {
         var cases = new[]
@@ -62,7 +62,7 @@ public sealed class ReplayCamTests : IDisposable
         }
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void StoppingFinishesTheFileOffTheFrameLoopAndHandsItsPathOnOnTheMainThread()
     {
         music.Clip = Tune();
@@ -78,7 +78,7 @@ public sealed class ReplayCamTests : IDisposable
         Assert.Equal([Path.GetFileName(recorder.OutputPath)], folder.Files);
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void LeavingTheHallWhileRecordingDeletesTheUnfinishedFile()
     {
         replay.StartRecording();

@@ -42,12 +42,12 @@ public sealed class ShareVisitTests : IDisposable
         if (withMusic)
         {
             hall.Web.Reply(GameManager.Exhabition_Cover_Url, 200, HallFixture.Detail(d => d["video"] = HallFixture.Media + "music.wav"));
-            hall.Web.Reply("media/music.wav", 200, HallFixture.Wav());
+            hall.Web.Reply("media/music.wav", 200, TestMedia.Wav());
         }
         if (detail != null) hall.Web.Reply(GameManager.Exhabition_Cover_Url, 200, HallFixture.Detail(detail));
         var records = Enumerable.Range(0, works).Select(Places.Record).ToArray();
         if (placeList) hall.Web.Reply(GameManager.Exhabition_AllPic_Url, 200, Places.Page(works, records));
-        var png = Places.Png(64, 48);
+        var png = TestMedia.Png(64, 48);
         for (int n = 0; n < works; n++) hall.Web.Reply($"p{n}.jpg", 200, png);
         hall.Open(beforeStart: () =>
         {
@@ -85,7 +85,7 @@ public sealed class ShareVisitTests : IDisposable
     private void UntilRecording() =>
         Assert.True(hall.Host.StepUntil(() => Replay.Recorder != null, 60 * 90), "the recording never started");
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void TheMusicAndTheFifthWorkStartTheTourWhoseFirstStopStartsTheRecordingThatEndsOnTheSharePanel()
     {
         OpenShareVisit(works: 8, withMusic: true);
@@ -126,7 +126,7 @@ public sealed class ShareVisitTests : IDisposable
         Assert.Equal("Normal", Shown());
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void AHallOfThreeSlotsWithoutMusicStartsOnceEverySlotHasStartedAndRecordsNoSound()
     {
         OpenShareVisit(works: 3, withMusic: false, slots: 3);
@@ -144,7 +144,7 @@ public sealed class ShareVisitTests : IDisposable
         Assert.True(File.Exists(GameManager.VideoPath), "the file stays where the recorder wrote it");
     }
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void MusicThatDoesNotComeCountsAsNoneAndTheTourIsRecordedWithoutSound()
     {
         hall.Web.Reply("media/gone.mp3", 404, "");
@@ -175,7 +175,7 @@ public sealed class ShareVisitTests : IDisposable
     public void WithoutFfmpegTheVisitEndsWithATipAndNothingGoesToTheHost() =>
         EndsWithATipAndNothingGoesToTheHost(ffmpeg: false, "录屏失败：未安装 ffmpeg，无法录制视频");
 
-    [FfmpegFact]
+    [RequiresTool("ffmpeg")]
     public void WithoutAWritableFolderTheVisitEndsWithATipAndNothingGoesToTheHost() =>
         EndsWithATipAndNothingGoesToTheHost(ffmpeg: true, "录屏失败：视频文件无法写入");
 

@@ -14,8 +14,8 @@ public sealed class ReplyAddressTests : IDisposable
     public ReplyAddressTests()
     {
         Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, "p.png"), HallFixture.Png(40, 30));
-        File.WriteAllBytes(Path.Combine(folder, "m.wav"), HallFixture.Wav());
+        File.WriteAllBytes(Path.Combine(folder, "p.png"), TestMedia.Png(40, 30));
+        File.WriteAllBytes(Path.Combine(folder, "m.wav"), TestMedia.Wav());
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -28,7 +28,7 @@ public sealed class ReplyAddressTests : IDisposable
         Picture,
         Path.GetRelativePath(Environment.CurrentDirectory, Picture),
         "ftp://127.0.0.1/p.png",
-        "data:image/png;base64," + Convert.ToBase64String(HallFixture.Png(40, 30)),
+        "data:image/png;base64," + Convert.ToBase64String(TestMedia.Png(40, 30)),
     ];
 
     [Fact]

@@ -78,7 +78,7 @@ public sealed class CloseUpTests
     {
         using var hall = new WorkHall();
         var ui = hall.Ui;
-        hall.Web.Reply("work.jpg", 200, HallFixture.Png(400, 200));
+        hall.Web.Reply("work.jpg", 200, TestMedia.Png(400, 200));
         hall.Opened();
         ui.ShowPic1(0);
         hall.Hall.Until(() => ui.Pic1Content!.ActiveSelf, "the close-up's picture");
@@ -105,7 +105,7 @@ public sealed class CloseUpTests
     {
         using var hall = new WorkHall();
         var ui = hall.Ui;
-        var png = HallFixture.Png(400, 200);
+        var png = TestMedia.Png(400, 200);
         hall.Web.Reply("work.jpg", 200, png);
         hall.Opened();
         ui.ShowPic1(0);
@@ -135,7 +135,7 @@ public sealed class CloseUpTests
     {
         using var hall = new WorkHall();
         var ui = hall.Ui;
-        var png = HallFixture.Png(400, 200);
+        var png = TestMedia.Png(400, 200);
         hall.Web.Drip("work.jpg", png, png.Length / 4 + 1, 0.5);
         hall.Opened();
         ui.ShowPic1(0);
@@ -162,7 +162,7 @@ public sealed class CloseUpTests
         ui.ClosePic1();
         hall.Host.Advance(0.5f);
 
-        hall.Web.Reply("work.jpg", 200, HallFixture.Png(400, 200));
+        hall.Web.Reply("work.jpg", 200, TestMedia.Png(400, 200));
         ui.ShowPic1Btn();
         hall.Hall.Until(() => ui.Pic1Content!.ActiveSelf, "the newer close-up's picture");
         hall.Host.Advance(1);
@@ -175,9 +175,9 @@ public sealed class CloseUpTests
     {
         using var hall = new WorkHall();
         var ui = hall.Ui;
-        var slow = HallFixture.Png(400, 200);
+        var slow = TestMedia.Png(400, 200);
         hall.Web.Drip("work.jpg", slow, slow.Length / 4 + 1, 0.5);
-        hall.Web.Reply("cover.png", 200, HallFixture.Png(300, 300));
+        hall.Web.Reply("cover.png", 200, TestMedia.Png(300, 300));
         hall.Opened();
         ui.ShowPic1(0);
         hall.Host.Advance(0.3f);

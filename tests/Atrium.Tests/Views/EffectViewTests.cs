@@ -9,7 +9,7 @@ public sealed class EffectViewTests
     {
         using var hall = new WorkHall();
         var ui = hall.Ui;
-        hall.Web.Reply("work.jpg", 200, HallFixture.Png(320, 180));
+        hall.Web.Reply("work.jpg", 200, TestMedia.Png(320, 180));
         hall.Opened();
         var picture = ui.Pic3pic!.GetComponent<RawImage>()!;
 

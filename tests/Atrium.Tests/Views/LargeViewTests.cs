@@ -99,7 +99,7 @@ public sealed class LargeViewTests
     {
         using var hall = new WorkHall();
         var ui = hall.Ui;
-        hall.Web.Reply("guide01.wav", 200, HallFixture.Wav(80000));
+        hall.Web.Reply("guide01.wav", 200, TestMedia.Wav(80000));
         ui.ShowDetails(hall.Work(change: w => w.Musicurl = HallFixture.Media + "guide01.wav"));
         var guide = AudioManager.GetInstance!.Transform.GetChild(1).GameObject.GetComponent<AudioSource>()!;
         hall.Hall.Until(() => guide.IsPlaying, "the audio guide");

@@ -9,6 +9,8 @@ public sealed class HeadlessBackend(int width = 1920, int height = 1080) : IBack
 
     public int Height { get; set; } = height;
 
+    public IGraphicsDevice Device { get; } = new HeadlessGraphicsDevice();
+
     public bool CloseRequested { get; set; }
 
     /// <summary>Per-frame input (movement, wheel, text, touches) for the next poll; the loop clears such values

@@ -1,4 +1,3 @@
-using Atrium.Engine.Backends.Raylib;
 
 namespace Atrium.Engine;
 
@@ -8,7 +7,7 @@ public static class HeadlessRunner
     public static int Run(Action buildFirstScene, RunOptions options)
     {
         var clock = new RealtimeClock();
-        PlayerLoop.Reset(clock, new HeadlessBackend(options.Window.Width, options.Window.Height));
+        using var engine = EngineContext.Start(clock, new HeadlessBackend(options.Window.Width, options.Window.Height));
         try
         {
             buildFirstScene();
@@ -31,8 +30,6 @@ public static class HeadlessRunner
             if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
 #pragma warning restore RS0030
         }
-        int exitCode = Application.ExitCode;
-        PlayerLoop.Reset(new ManualClock(), null);
-        return exitCode;
+        return Application.ExitCode;
     }
 }

@@ -40,10 +40,11 @@ public sealed class RaylibBackend : IBackend
         device = new RaylibGraphicsDevice(this);
         scene = new SceneRenderer(device);
         device.Scene = scene;
-        GraphicsDevice.Current = device;
     }
 
     public WindowOptions Options { get; }
+
+    public IGraphicsDevice Device => device;
 
     // A busy X server (a virtual one shared with other programs) now and then refuses a first GL context; try again.
     private bool OpenWindow()
@@ -176,7 +177,6 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         if (!Raylib_cs.Raylib.IsWindowReady()) return;
-        if (GraphicsDevice.Current == device) GraphicsDevice.Current = new HeadlessGraphicsDevice();
         if (frameOpen) Raylib_cs.Raylib.EndDrawing();
         scene.Dispose();
         device.Dispose();

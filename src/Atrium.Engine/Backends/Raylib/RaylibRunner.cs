@@ -21,7 +21,7 @@ public static class RaylibRunner
         using (backend)
         {
             var clock = new RealtimeClock();
-            PlayerLoop.Reset(clock, backend);
+            using var engine = EngineContext.Start(clock, backend);
             try
             {
                 buildFirstScene();
@@ -33,8 +33,7 @@ public static class RaylibRunner
             }
             Loop(backend, clock, options);
             exitCode = Application.ExitCode;
-            // Destroy handlers run while the window (and its GPU memory) still exists.
-            PlayerLoop.Reset(new ManualClock(), null);
+            // The run ends (and destroy handlers run) while the window and its GPU memory still exist.
         }
         return exitCode;
     }

@@ -13,9 +13,12 @@ public sealed class HeadlessHost : IDisposable
     {
         Clock = new ManualClock();
         Backend = new HeadlessBackend(width, height);
-        PlayerLoop.Reset(Clock, Backend);
+        Engine = EngineContext.Start(Clock, Backend);
         Log.Written += Collect;
     }
+
+    /// <summary>The engine this host runs; a fresh one for every host.</summary>
+    public EngineContext Engine { get; }
 
     public ManualClock Clock { get; }
 
@@ -140,7 +143,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Log.Written -= Collect;
-        PlayerLoop.Reset(new ManualClock(), null);
+        Engine.Dispose();
         WebRequest.ResetTransport();
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Atrium.Engine.Backends.Raylib;
+namespace Atrium.Engine;
 
 /// <summary>Options of the window's run loop, with the checking tools: a screenshot at a time and quitting after a time.</summary>
 public sealed record RunOptions

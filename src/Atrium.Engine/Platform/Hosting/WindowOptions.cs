@@ -1,6 +1,7 @@
-namespace Atrium.Engine.Backends.Raylib;
+namespace Atrium.Engine;
 
-/// <summary>How the window opens: size, title, frame pacing, and hidden for off-screen recording.</summary>
+/// <summary>How a run's screen is set up: size, title, frame pacing, and hidden for off-screen recording; the headless
+/// runner takes its size and pace too.</summary>
 public sealed record WindowOptions
 {
     public int Width { get; init; } = 1280;
