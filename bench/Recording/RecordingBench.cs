@@ -117,7 +117,7 @@ public sealed class RecordingBench : IBench
         }
         var sun = new GameObject("sun").AddComponent<Light>();
         sun.Transform.EulerAngles = new Vector3(40, 20, 0);
-        for (int i = 0; i < Light.MaxLocalLights; i++)
+        for (int i = 0; i < 16; i++)
         {
             var spot = new GameObject("spot").AddComponent<Light>();
             spot.Type = LightType.Spot;

@@ -45,6 +45,11 @@ public static class HallSetup
             settings["Picker:StartFolder"] ?? "");
         SystemInfo.DeviceModel = settings["Device:Model"] ?? SystemInfo.DeviceModel;
         if (long.TryParse(settings["Limits:MaxResponseBytes"], out long limit)) WebRequest.DefaultMaxResponseBytes = limit;
+        // A second visit asks only whether each picture changed, and shows it from the disk when it did not.
+        long cacheMegabytes = long.TryParse(settings["Cache:MaxMegabytes"], out long mb) ? mb : 512;
+        WebRequest.Transport = cacheMegabytes > 0
+            ? new CachedTransport(HttpTransport.Shared, new MediaCache(Setting(settings, "Cache:Folder", MediaCache.DefaultFolder), cacheMegabytes * 1024 * 1024))
+            : HttpTransport.Shared;
 
         ToolSettings.FfmpegPath = Setting(settings, "Media:FfmpegPath", EngineSettings.DefaultFfmpeg);
         // The recorder writes beside other temporary files; the host keeps the videos in the videos folder.

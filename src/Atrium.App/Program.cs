@@ -53,6 +53,8 @@ public static class Program
         try
         {
             string api = settings["Api:BaseUrl"] ?? "";
+            // In a window the hall's own server starts behind a screen that shows what it prepares.
+            if (api.Length == 0 && !headless) return RunWithSample(run, settings);
             if (api.Length == 0)
             {
                 server = EmbeddedServer.Start(settings);
@@ -74,6 +76,25 @@ public static class Program
         }
     }
 
+    /// <summary>Opens the window at once on the preparing screen and the hall once the embedded server is ready.</summary>
+    private static int RunWithSample(RunOptions run, IConfiguration settings)
+    {
+        var startUp = new SampleStartUp(settings, server =>
+        {
+            HallSetup.Apply(settings, server.ApiBase, server);
+            HallScenes.RegisterAll();
+            SceneManager.LoadScene(HallScenes.Boot);
+        });
+        try
+        {
+            return RaylibRunner.Run(startUp.Begin, WithWindow(run, settings));
+        }
+        finally
+        {
+            startUp.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
     /// <summary>A share visit without a window: the hall draws off-screen in a hidden window so that the tour can be
     /// recorded, which needs a display (a virtual one does: ./atrium run starts one when there is none).</summary>
     private static int RecordOffScreen(RunOptions run, IConfiguration settings)
@@ -84,8 +105,10 @@ public static class Program
 
     private static void BuildBoot() => SceneManager.LoadInitial(HallScenes.Boot);
 
+    // A share visit records its tour: every frame is drawn at the full rate.
     private static RunOptions WithWindow(RunOptions run, IConfiguration settings) => run with
     {
+        RestWhenIdle = !AppSettings.Flag(settings, "Hall:Share") && !AppSettings.Flag(settings, "Window:DrawEveryFrame"),
         Window = run.Window with
         {
             Width = int.TryParse(settings["Window:Width"], out int w) ? w : run.Window.Width,

@@ -17,7 +17,11 @@ public static class ExhibitionServer
     /// Prepares the data folder (schema, seed, media) and starts listening. The server runs until the returned
     /// <see cref="RunningServer"/> is disposed.
     /// </summary>
-    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
+    public static Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default) => StartAsync(options, null, ct);
+
+    /// <summary>As <see cref="StartAsync(ServerOptions, CancellationToken)"/>, reporting each sample file a first start
+    /// makes to <paramref name="seeding"/> (from any thread).</summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options, IProgress<SeedFile>? seeding, CancellationToken ct = default)
     {
         Validate(options);
         var dataFolder = Path.GetFullPath(options.DataFolder);
@@ -62,7 +66,7 @@ public static class ExhibitionServer
             var watch = new DatabaseWatch(database, logger, stopping.Token);
             var readiness = new Readiness(watch, storageFolder);
             var preparation = new Preparation(options, loopbackOnly, database,
-                new Seeder(options, mediaFolder, users, exhibitions, places, materials, ffmpeg, logger), users, exhibitions, objects, uploads, logger);
+                new Seeder(options, mediaFolder, users, exhibitions, places, materials, ffmpeg, logger, seeding), users, exhibitions, objects, uploads, logger);
 
             var prepared = false;
             try

@@ -1,3 +1,4 @@
+using Atrium.Server.Seed;
 using Atrium.Server.Settings;
 
 namespace Atrium.Server.Tests;
@@ -17,6 +18,37 @@ public sealed class StartupTests : IDisposable
     };
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>Collects the reports as they come, from whichever thread makes the file.</summary>
+    private sealed class Reports : IProgress<SeedFile>
+    {
+        public readonly List<SeedFile> All = [];
+
+        public void Report(SeedFile value)
+        {
+            lock (All) All.Add(value);
+        }
+    }
+
+    [Fact]
+    public async Task A_first_start_reports_every_sample_file_before_and_after_it_is_made_and_a_second_start_none()
+    {
+        var first = new Reports();
+        await using (var running = await ExhibitionServer.StartAsync(Options(), first)) { }
+        var made = Directory.EnumerateFiles(Path.Combine(folder, "media"), "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Path.Combine(folder, "media"), f)).Order().ToList();
+        Assert.True(made.Count > 20, $"{made.Count} sample files");
+        var making = first.All.Where(r => r.State == SeedFileState.Making).Select(r => r.Path).ToList();
+        Assert.Equal(made, making.Order());
+        Assert.Equal(made, first.All.Where(r => r.State == SeedFileState.Made).Select(r => r.Path).Order());
+        foreach (var file in made)
+            Assert.True(first.All.FindIndex(r => r.Path == file && r.State == SeedFileState.Making) <
+                        first.All.FindIndex(r => r.Path == file && r.State == SeedFileState.Made), $"{file} reported made before making");
+
+        var second = new Reports();
+        await using (var again = await ExhibitionServer.StartAsync(Options(), second)) { }
+        Assert.Empty(second.All);
+    }
 
     [Fact]
     public async Task A_second_start_keeps_the_data_adds_nothing_twice_and_takes_the_new_settings()

@@ -83,6 +83,12 @@ public sealed class EngineContext : IDisposable
 
     internal Color AmbientLight { get; set; } = new(0.36f, 0.36f, 0.38f);
 
+    /// <summary>Web requests sent and not yet done (main thread).</summary>
+    internal int WebRequestsInFlight { get; set; }
+
+    /// <summary>Video players decoding now (main thread).</summary>
+    internal int VideosDecoding { get; set; }
+
     /// <summary>Ends the run: every object is destroyed (its handlers still find the backend), and an idle context
     /// with the same settings takes its place.</summary>
     public void Dispose()

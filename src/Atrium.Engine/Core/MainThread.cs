@@ -8,6 +8,14 @@ public static class MainThread
 
     public static bool IsMainThread => Queue.IsMainThread;
 
+    /// <summary>Called from any thread whenever something is posted or a background job ends: a loop resting
+    /// between frames wakes for it.</summary>
+    internal static Action? Woken
+    {
+        get => Queue.Woken;
+        set => Queue.Woken = value;
+    }
+
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame.</summary>
     public static void Post(Action action) => Queue.Post(action);
 

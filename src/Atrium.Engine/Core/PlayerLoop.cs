@@ -11,6 +11,11 @@ public static class PlayerLoop
     /// <summary>The window or headless backend; polls input and renders.</summary>
     public static IBackend? Backend => EngineContext.Current.Backend;
 
+    /// <summary>Moves scaled time on by <paramref name="seconds"/> with no frame: the window rested while nothing
+    /// changed, so waits in seconds end on time, and the next frame's step stays a frame's, so an animation that input
+    /// starts after a rest begins smoothly rather than with a jump.</summary>
+    public static void PassWithoutFrames(float seconds) => Time.TimeAsDouble += MathF.Max(seconds, 0f) * Time.TimeScale;
+
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public static void Step(float frameSeconds)
     {

@@ -18,10 +18,14 @@ internal sealed class PostQueue
 
     public int InFlight => Volatile.Read(ref inFlight);
 
+    /// <summary>Called from any thread whenever something is posted or a job ends.</summary>
+    public Action? Woken { get; set; }
+
     public void Post(Action action)
     {
         posts.Enqueue(action);
         posted.Release();
+        Woken?.Invoke();
     }
 
     public bool WaitForPost(TimeSpan timeout) => !posts.IsEmpty || posted.Wait(timeout);
@@ -38,6 +42,7 @@ internal sealed class PostQueue
                 Interlocked.Decrement(ref inFlight);
                 lock (jobsEnded) Monitor.PulseAll(jobsEnded);
                 posted.Release();
+                Woken?.Invoke();
             }
         });
     }

@@ -10,6 +10,10 @@ public sealed class DownloadHandlerTexture(bool readable = true) : DownloadHandl
     /// <summary>Keep the texture's pixels readable after upload.</summary>
     public bool Readable { get; } = readable;
 
+    /// <summary>Give the texture mip levels (made when it is compressed or uploaded), sampled trilinearly: a picture
+    /// seen small or at a slant stays calm instead of shimmering.</summary>
+    public bool MipChain { get; init; }
+
     /// <summary>Pictures with more pixels are refused before they are decoded.</summary>
     public long MaxPixels { get; set; } = Texture2D.MaxImagePixels;
 
@@ -28,7 +32,7 @@ public sealed class DownloadHandlerTexture(bool readable = true) : DownloadHandl
     {
         if (decoded is not { } picture) return;
         decoded = null;
-        var texture = new Texture2D(1, 1);
+        var texture = new Texture2D(1, 1, mipChain: MipChain) { FilterMode = MipChain ? FilterMode.Trilinear : FilterMode.Bilinear };
         texture.SetRawPixels(picture.Width, picture.Height, picture.Rgba);
         if (!Readable) texture.Apply(makeNoLongerReadable: true);
         Texture = texture;

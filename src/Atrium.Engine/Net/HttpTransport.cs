@@ -57,6 +57,7 @@ public sealed class HttpTransport : IWebTransport, IDisposable
         {
             using var message = new HttpRequestMessage(new HttpMethod(request.Method), request.Url);
             if (request.Method != "GET") message.Content = new ProgressContent(request.Body, request.ContentType, sink);
+            foreach (var (name, value) in request.Headers) message.Headers.TryAddWithoutValidation(name, value);
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, abort)
                 .ConfigureAwait(false);
             replyStarted = true;

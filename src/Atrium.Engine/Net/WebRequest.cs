@@ -11,6 +11,8 @@ public sealed class WebRequest : IDisposable
     private WebTransfer? transfer;
     private double deadline;
     private bool disposed;
+    // The run whose count of requests in flight holds this one, until it is done.
+    private EngineContext? countedIn;
 
     private WebRequest(string method, string url, IReadOnlyList<KeyValuePair<string, string>> form)
     {
@@ -92,6 +94,9 @@ public sealed class WebRequest : IDisposable
     private static bool IsWebAddress(string? url, out Uri uri) =>
         Uri.TryCreate(url, UriKind.Absolute, out uri!) && uri.Scheme is "http" or "https";
 
+    /// <summary>Requests sent and not yet done; while any are, the window's loop keeps its full frame rate.</summary>
+    public static int InFlight => EngineContext.Current.WebRequestsInFlight;
+
     /// <summary>Starts the request; yield the result in a task to wait until it is done.</summary>
     public WebRequestAsyncOperation Send()
     {
@@ -106,6 +111,8 @@ public sealed class WebRequest : IDisposable
         bool post = Method == "POST";
         byte[] body = post ? WebForm.Encode(Form) : [];
         transfer = new WebTransfer(this, downloadHandler, MaxResponseBytes, body.Length);
+        countedIn = EngineContext.Current;
+        countedIn.WebRequestsInFlight++;
         if (Timeout > 0)
         {
             deadline = Time.RealtimeAsDouble + Timeout;
@@ -139,6 +146,8 @@ public sealed class WebRequest : IDisposable
     /// <summary>Sets the outcome, on the main thread; the first outcome stands.</summary>
     internal void Finish(WebRequestResult result, string? error)
     {
+        if (countedIn != null) countedIn.WebRequestsInFlight--;
+        countedIn = null;
         if (IsDone || disposed) return;
         if (result == WebRequestResult.Success)
         {

@@ -104,6 +104,15 @@ public sealed class Mp4Recorder : IDisposable
     /// <summary>True when ffmpeg can be found, so recording can work.</summary>
     public static bool IsAvailable => ToolPath.Find(ToolSettings.FfmpegPath) != null;
 
+    /// <summary>True while some recording is still being written: it takes a frame of every frame drawn.</summary>
+    internal static bool AnyOpen
+    {
+        get
+        {
+            lock (Open) return Open.Count > 0;
+        }
+    }
+
     public int Width { get; }
 
     public int Height { get; }

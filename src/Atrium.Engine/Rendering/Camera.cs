@@ -31,7 +31,7 @@ public sealed class Camera : Behaviour
     /// <summary>Drawn into this texture instead of the screen when set.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
-    /// <summary>The backend's post-processing pass for this camera.</summary>
+    /// <summary>The backend's finishing of this camera's picture (a soft vignette), done as it draws.</summary>
     public bool PostProcessing { get; set; } = true;
 
     /// <summary>Normalised viewport rectangle on its target.</summary>

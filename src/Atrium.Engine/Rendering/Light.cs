@@ -1,11 +1,9 @@
 namespace Atrium.Engine;
 
 /// <summary>A light on its object: directional along its forward, a spot cone along its forward, or a point.
-/// The lit shader takes one directional light and up to <see cref="MaxLocalLights"/> spot and point lights.</summary>
+/// The lit shader takes one directional light; each object is shaded by the few spot and point lights that reach it.</summary>
 public sealed class Light : Behaviour
 {
-    public const int MaxLocalLights = 16;
-
     private static List<Light> Lit => EngineContext.Current.Lists.Lights;
 
     public LightType Type { get; set; } = LightType.Directional;

@@ -28,6 +28,9 @@ public sealed class VideoPlayer : Behaviour
     private Texture2D? texture;
     private byte[]? shown;
 
+    /// <summary>True while some player decodes a video; its frames come in frame by frame.</summary>
+    internal static bool AnyRunning => EngineContext.Current.VideosDecoding > 0;
+
     /// <summary>Pictures are decoded scaled down so that their long side is at most this many pixels.</summary>
     public static int MaxFrameSize
     {
@@ -283,6 +286,7 @@ public sealed class VideoPlayer : Behaviour
             source = AudioOutput;
         }
         run = new VideoRun(ffmpeg, url, info, width, height, IsLooping, source, offset);
+        EngineContext.Current.VideosDecoding++;
         pictureErrorSeen = soundErrorSeen = false;
         runTime = 0;
         pass = 0;
@@ -294,6 +298,7 @@ public sealed class VideoPlayer : Behaviour
         if (run == null) return;
         run.Dispose();
         run = null;
+        EngineContext.Current.VideosDecoding--;
         primed = started = clockRunning = soundDrives = false;
     }
 

@@ -12,7 +12,7 @@ namespace Atrium.Server.Seed;
 /// </summary>
 internal sealed class Seeder(
     ServerOptions options, string mediaFolder, UserStore users, ExhibitionStore exhibitions, PlaceStore places,
-    MaterialStore materials, Ffmpeg ffmpeg, ILogger logger)
+    MaterialStore materials, Ffmpeg ffmpeg, ILogger logger, IProgress<SeedFile>? progress = null)
 {
     private const string OwnerName = "林澄", VisitorName = "周墨";
 
@@ -90,6 +90,7 @@ internal sealed class Seeder(
     private async Task<int> RunAsync(List<MediaJob> jobs, CancellationToken ct)
     {
         var missing = jobs.Where(j => !File.Exists(Full(j.RelativePath))).ToList();
+        foreach (var job in missing) progress?.Report(new SeedFile(job.RelativePath, SeedFileState.Making));
         var failures = 0;
         await Parallel.ForEachAsync(missing, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount, CancellationToken = ct },
             async (job, _) =>
@@ -99,10 +100,12 @@ internal sealed class Seeder(
                 try
                 {
                     await job.Make(path);
+                    progress?.Report(new SeedFile(job.RelativePath, SeedFileState.Made));
                 }
                 catch (Exception e) when (e is InvalidOperationException or IOException or TimeoutException)
                 {
                     Interlocked.Increment(ref failures);
+                    progress?.Report(new SeedFile(job.RelativePath, SeedFileState.Failed));
                     logger.LogError("Sample media {File} could not be made: {Message}", job.RelativePath, e.Message);
                 }
             });

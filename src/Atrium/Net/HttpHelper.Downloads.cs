@@ -43,7 +43,8 @@ public sealed partial class HttpHelper
         Action<string>? Fail, GameObject? target = null)
     {
         var request = WebRequest.Get(url + PicQuery(MaxWidth, MaxHeight));
-        var handler = new DownloadHandlerTexture(readable: true);
+        // Works, thumbnails and the cover are seen small and at a slant: their pictures keep mip levels.
+        var handler = new DownloadHandlerTexture(readable: true) { MipChain = true };
         request.DownloadHandler = handler;
         try
         {

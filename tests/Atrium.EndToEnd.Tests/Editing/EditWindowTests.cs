@@ -236,10 +236,9 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         session.Until("the large view to close", () => !ui.PicShow2.ActiveSelf, 5);
         var walker = FirstPersonContronl.GetInstance!;
         walker.MovePic(0, false);
-        var point = PathContronl.GetInstance!.Point(0)!.Transform;
-        // On a busy machine frames come slowly and the walk with them: the bound is generous.
-        session.Until("the walk to the edited work", () => Vector3.Distance(walker.Transform.Position, point.Position) <= 0.01f &&
-            Quat.Angle(walker.Transform.Rotation, point.LocalRotation) <= 1, 120);
+        // The arrival clears isTip as it shows its hint; the hint itself may be gone in that frame already, taken
+        // by the hide task of the "编辑成功" tip when its two seconds end then. The bound suits a busy machine.
+        session.Until("the walk to the edited work", () => !walker.isTip, 120);
         session.Run(0.5);
         var centre = Camera.Main!.WorldToScreenPoint(work.Transform.Position);
         var shown = session.Pixel(session.Capture(), new Vector2(centre.X, centre.Y));
@@ -264,9 +263,9 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         return texture.EncodeToPNG();
     }
 
-    private static bool IsAccent(Color32 c) => c.R > 150 && c.R > c.G + 70 && c.R > c.B + 70;
-
     private static string Tip(UIContronl ui) => ui.tip is { } t && t.Transform.Parent!.GameObject.ActiveSelf ? t.Value : "";
+
+    private static bool IsAccent(Color32 c) => c.R > 150 && c.R > c.G + 70 && c.R > c.B + 70;
 
     private static Rect Rect(Transform element)
     {

@@ -33,7 +33,12 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
     {
         using (var app = Start("--visitor"))
         {
-            var startUp = app.Until("the hall drawn", s => s.Share(new Rect(0, 0, Width, Height), c => ScreenShot.Luminance(c) > 150) > 0.3);
+            // The window opens on the preparing screen; the hall follows once the server is up, its return button top left.
+            // Making the sample takes most of the start, far longer on a busy machine: it has a wait of its own.
+            app.WaitForLog("Exhibition server at ", TimeSpan.FromSeconds(180));
+            var returnButton = new Vector2(84, 1080 - 84) * (Height / 1080f);
+            var startUp = app.Until("the hall drawn", s => s.Share(new Rect(0, 0, Width, Height), c => ScreenShot.Luminance(c) > 150) > 0.3 &&
+                                                          ScreenShot.Luminance(s[returnButton]) < 110);
             using var mirror = new HallMirror(Width, Height, Api(app), editor: false);
             var loaded = StartUpCoverAndWorks(app, mirror, startUp);
             LikeAndFollow(app, mirror, loaded);

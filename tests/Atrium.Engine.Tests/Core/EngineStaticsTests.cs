@@ -48,6 +48,8 @@ public class EngineStaticsTests
         ["WindowEvents.setters"] = "the window library's callbacks are native and process-wide",
         ["RecordingPixelBuffers.unsupportedReported"] = "a missing GL feature is reported once per process",
         ["RaylibAudioOutput.current"] = "the audio device's callback is native and process-wide",
+        ["IdleRest.current"] = "the window library's refresh callback is native and process-wide",
+        ["IdleRest.refreshed"] = "the window library's refresh callback is native and process-wide",
     };
 
     /// <summary>Statics that still hold engine state outside the context; this list only shrinks.</summary>

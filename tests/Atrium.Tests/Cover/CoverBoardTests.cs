@@ -326,7 +326,7 @@ public sealed class CoverBoardTests : IDisposable
         var body = Board.Transform.Parent!.Find("Body")!;
         float front = body.Position.Z - body.LossyScale.Z / 2;
         // Just behind the board, seen through the gap between its lower edge and the floor.
-        var behind = new Vector3(0, 0, front + 0.8f);
+        var behind = new Vector3(0, 0, front + 0.5f);
         if (floorTap)
         {
             var screen = Camera.Main!.WorldToScreenPoint(behind);

@@ -164,7 +164,7 @@ public sealed class HttpHelperTests : IDisposable
     }
 
     [Fact]
-    public void APictureIsHandedOverCompressedWithItsTargetTheFrameAfterItsDownloadIsDone()
+    public void APictureIsHandedOverCompressedWithItsMipLevelsAndTargetTheFrameAfterItsDownloadIsDone()
     {
         web.Reply("p.jpg", 200, TestMedia.Png(64, 32));
         var target = new GameObject("entry");
@@ -180,7 +180,7 @@ public sealed class HttpHelperTests : IDisposable
         }
         Assert.Equal(3, frames);
         Assert.Same(target, got!.Value.Target);
-        Assert.Equal(TextureFormat.BC1, got.Value.Tex.Format);
+        Assert.Equal((TextureFormat.BC1, true, FilterMode.Trilinear), (got.Value.Tex.Format, got.Value.Tex.MipChain, got.Value.Tex.FilterMode));
     }
 
     [Fact]

@@ -12,6 +12,10 @@ public sealed class RaylibBackend : IBackend
     private RenderTexture2D offscreen;
     private bool frameOpen;
     private long presented;
+    private IdleRest? rest;
+    private int? shownContent;
+    private bool drawn = true;
+    private int unchangedFrames;
     private string shownTitle = "";
 
     /// <summary>Opens the window; throws with the reason when no window can be opened (no display, no OpenGL 3.3).</summary>
@@ -43,6 +47,40 @@ public sealed class RaylibBackend : IBackend
     }
 
     public WindowOptions Options { get; }
+
+    /// <summary>Frames that would show the same as the last one shown are not drawn, and while nothing is under way
+    /// the loop rests between frames (waking for input, posted work or every <see cref="IdleStep"/>) instead of
+    /// keeping its frame rate. Recordings are always drawn.</summary>
+    public bool DrawOnlyChanges
+    {
+        get => drawOnlyChanges;
+        set
+        {
+            drawOnlyChanges = value;
+            if (value) rest ??= IdleRest.Open();
+            else
+            {
+                rest?.Dispose();
+                rest = null;
+            }
+        }
+    }
+
+    private bool drawOnlyChanges;
+
+    /// <summary>The longest rest between two frames while nothing changes.</summary>
+    public static readonly TimeSpan IdleStep = TimeSpan.FromSeconds(0.2);
+
+    /// <summary>Frames in a row with nothing new to show before the loop rests: what input starts often shows a frame
+    /// or a physics step later.</summary>
+    public const int QuietFrames = 6;
+
+    /// <summary>Frames drawn and shown since the window opened.</summary>
+    public long FramesShown => presented;
+
+    /// <summary>How long the last <see cref="Present"/> rested waiting for something to happen; 0 when it showed a
+    /// frame or only kept the pace.</summary>
+    public double RestedSeconds { get; private set; }
 
     public IGraphicsDevice Device => device;
 
@@ -120,8 +158,24 @@ public sealed class RaylibBackend : IBackend
     /// so end-of-frame tasks can still read the finished picture.</summary>
     public void Render()
     {
+        drawn = !drawOnlyChanges || ShowsSomethingNew();
+        if (drawn) Draw();
+    }
+
+    private void Draw()
+    {
         BeginFrame();
         using (device.Bind(ScreenFramebuffer, Width, Height)) scene.RenderFrame();
+        drawn = true;
+    }
+
+    private bool ShowsSomethingNew()
+    {
+        int content = FrameContent.Of(Width, Height);
+        bool refresh = IdleRest.TakeRefresh();
+        if (content == shownContent && !refresh && !Mp4Recorder.AnyOpen) return false;
+        shownContent = content;
+        return true;
     }
 
     /// <summary>Writes the whole window as a PNG when the current frame is shown.</summary>
@@ -130,18 +184,40 @@ public sealed class RaylibBackend : IBackend
     /// <summary>The finished frame as RGBA rows bottom-up (read before it is shown).</summary>
     public byte[] CaptureScreen() => device.ReadPixels(null, 0, 0, Width, Height);
 
-    /// <summary>Shows the frame, waits for the frame pace and polls window events.</summary>
+    /// <summary>Shows the frame, waits for the frame pace and polls window events. A frame left undrawn is not shown:
+    /// the loop rests instead, or only keeps the pace while work is under way.</summary>
     public void Present()
     {
+        RestedSeconds = 0;
+        ShowCursor();
+        ShowTitle();
+        if (!drawn && screenshotRequests.Count > 0) Draw();
+        if (!drawn)
+        {
+            Rest();
+            return;
+        }
+        unchangedFrames = 0;
         BeginFrame();
         foreach (var path in screenshotRequests) WriteScreenshot(path);
         screenshotRequests.Clear();
-        ShowCursor();
         Raylib_cs.Raylib.EndDrawing();
         frameOpen = false;
-        ShowTitle();
         // Textures and meshes that were dropped without Destroy give their GPU memory back now and then.
         if (++presented % 300 == 0) device.CollectUnreferenced();
+    }
+
+    private void Rest()
+    {
+        if (rest != null && ++unchangedFrames >= QuietFrames && IdleRest.NothingInFlight)
+        {
+            double from = Raylib_cs.Raylib.GetTime();
+            rest.Rest(IdleStep);
+            RestedSeconds = Raylib_cs.Raylib.GetTime() - from;
+            return;
+        }
+        if (Options.TargetFps > 0) Raylib_cs.Raylib.WaitTime(1.0 / Options.TargetFps);
+        Raylib_cs.Raylib.PollInputEvents();
     }
 
     private void ShowTitle()
@@ -178,6 +254,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (!Raylib_cs.Raylib.IsWindowReady()) return;
         if (frameOpen) Raylib_cs.Raylib.EndDrawing();
+        rest?.Dispose();
         scene.Dispose();
         device.Dispose();
         if (offscreen.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(offscreen);

@@ -186,8 +186,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             int mag = filter == FilterMode.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
             Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, min);
             Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, mag);
-            // Floors and walls seen at grazing angles stay sharp.
-            if (mipmapped && filter == FilterMode.Trilinear) Rlgl.TextureParameters(id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, 4);
+            // Floors and walls (tiled) seen at grazing angles stay sharp; pictures, seen nearly face on, need not pay for it.
+            if (mipmapped && filter == FilterMode.Trilinear && wrap == TextureWrapMode.Repeat) Rlgl.TextureParameters(id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, 4);
         }
         if (appliedWrap != wrap)
         {

@@ -22,6 +22,8 @@ public static class RaylibRunner
         {
             var clock = new RealtimeClock();
             using var engine = EngineContext.Start(clock, backend);
+            // After the start: the rest wakes for work posted to this run's main thread.
+            backend.DrawOnlyChanges = options.RestWhenIdle;
             try
             {
                 buildFirstScene();
@@ -37,6 +39,8 @@ public static class RaylibRunner
         }
         return exitCode;
     }
+
+    private static double FramePeriod(RunOptions options) => 1.0 / (options.Window.TargetFps > 0 ? options.Window.TargetFps : 60);
 
     private static void Loop(RaylibBackend backend, RealtimeClock clock, RunOptions options)
     {
@@ -64,6 +68,13 @@ public static class RaylibRunner
                 screenshotTaken = true;
             }
             backend.Present();
+            // Time spent resting passes without a frame: the next one steps a frame's worth, not the whole rest.
+            double silent = backend.RestedSeconds - FramePeriod(options);
+            if (silent > 0)
+            {
+                PlayerLoop.PassWithoutFrames((float)silent);
+                last += silent;
+            }
             if (Application.QuitRequested || elapsed >= options.QuitAfter) break;
         }
     }

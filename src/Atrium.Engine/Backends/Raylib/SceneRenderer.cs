@@ -4,20 +4,21 @@ using Raylib_cs;
 namespace Atrium.Engine.Backends.Raylib;
 
 /// <summary>Draws a frame: every enabled camera by depth into the screen or its target (meshes, world canvases,
-/// post-processing, then its screen-camera canvases), and the overlay canvases last.</summary>
+/// then its screen-camera canvases), and the overlay canvases last. Meshes outside a camera's view
+/// are left out; opaque ones are drawn nearest first, so hidden surfaces fail the depth test before they are shaded.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
 
     private readonly RaylibGraphicsDevice device;
     private readonly CanvasRenderer canvases;
-    private readonly PostProcess post = new();
     private readonly MeshShader lit = new(ShaderSources.LitFragment, "lit");
     private readonly MeshShader unlit = new(ShaderSources.UnlitFragment, "unlit");
     private readonly MeshShader transparent = new(ShaderSources.TransparentFragment, "unlit transparent");
-    private readonly SceneLights lights = new();
+    private readonly LightSelection lights = new();
     private readonly Material fallback = new();
-    private readonly List<(float Distance, MeshRenderer? Renderer, IDrawableCanvas? Canvas)> blended = [];
+    private readonly List<Draw> opaque = [];
+    private readonly List<(float Distance, Draw? Mesh, IDrawableCanvas? Canvas)> blended = [];
     private readonly HashSet<Camera> drawnThisFrame = [];
 
     public SceneRenderer(RaylibGraphicsDevice device)
@@ -57,22 +58,9 @@ internal sealed class SceneRenderer : IDisposable
         int vw = Math.Max(1, (int)MathF.Round(r.Width * width)), vh = Math.Max(1, (int)MathF.Round(r.Height * height));
         using (device.Bind(framebuffer, width, height))
         {
-            var intermediate = camera.PostProcessing && camera.ClearColor && post.Available ? post.Target(vw, vh) : null;
-            if (intermediate is { } target)
-            {
-                device.SetFramebuffer(target.Id, vw, vh);
-                Clear(camera, 0, 0, vw, vh);
-                DrawScene(camera);
-                device.SetFramebuffer(framebuffer, width, height);
-                Rlgl.Viewport(vx, vy, vw, vh);
-                post.Draw(target);
-            }
-            else
-            {
-                Rlgl.Viewport(vx, vy, vw, vh);
-                Clear(camera, vx, vy, vw, vh);
-                DrawScene(camera);
-            }
+            Rlgl.Viewport(vx, vy, vw, vh);
+            Clear(camera, vx, vy, vw, vh);
+            DrawScene(camera, new Vector4(vx, vy, vw, vh));
             Rlgl.Viewport(0, 0, width, height);
             var own = CanvasDrawList.All.Where(c => c.IsDrawn && c.RenderMode == RenderMode.ScreenSpaceCamera && c.WorldCamera == camera).ToList();
             if (own.Count > 0) canvases.DrawScreen(own);
@@ -94,8 +82,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawScene(Camera camera)
+    private void DrawScene(Camera camera, Vector4 viewport)
     {
+        lit.SetPass(camera.PostProcessing, viewport);
+        unlit.SetPass(camera.PostProcessing, viewport);
+        transparent.SetPass(camera.PostProcessing, viewport);
         Rlgl.DrawRenderBatchActive();
         // Engine matrices are row-vector; raylib's are column-vector, hence the transposes.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
@@ -104,16 +95,27 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         var eye = camera.Transform.Position;
-        lights.Gather(eye);
-        lit.SetLights(lights);
+        lights.Gather();
+        lit.SetPassLights(lights, eye);
+        var frustum = Frustum.Of(camera);
+        opaque.Clear();
         blended.Clear();
         foreach (var renderer in MeshRenderer.AllDrawn)
         {
-            if (renderer.Mesh == null || !renderer.IsSeenBy(camera)) continue;
+            if (renderer.Mesh is not { } mesh || !renderer.IsSeenBy(camera)) continue;
+            var model = renderer.Transform.LocalToWorldMatrix;
+            var box = WorldBounds.Of(mesh, model);
+            if (!frustum.Intersects(box)) continue;
             var material = renderer.SharedMaterial ?? fallback;
-            if (material.IsTransparent) blended.Add((Vector3.DistanceSquared(renderer.Transform.Position, eye), renderer, null));
-            else DrawMesh(renderer, material);
+            var draw = new Draw(mesh, material, model, box);
+            if (material.IsTransparent) blended.Add((Vector3.DistanceSquared(model.Translation, eye), draw, null));
+            else opaque.Add(draw with { Distance = box.DistanceTo(eye) });
         }
+        // Unlit surfaces first (pictures lie in front of their frames and walls, and cost least), each kind nearest first.
+        opaque.Sort((a, b) => a.Material.Shader != b.Material.Shader
+            ? (a.Material.Shader == ShaderKind.Lit).CompareTo(b.Material.Shader == ShaderKind.Lit)
+            : a.Distance.CompareTo(b.Distance));
+        foreach (var draw in opaque) DrawMesh(draw);
         foreach (var canvas in CanvasDrawList.All)
         {
             if (!canvas.IsDrawn || canvas.RenderMode != RenderMode.WorldSpace) continue;
@@ -122,9 +124,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
-        foreach (var (_, renderer, canvas) in blended)
+        foreach (var (_, mesh, canvas) in blended)
         {
-            if (renderer != null) DrawMesh(renderer, renderer.SharedMaterial!);
+            if (mesh is { } draw) DrawMesh(draw);
             else canvases.DrawWorld(canvas!);
         }
         Rlgl.DrawRenderBatchActive();
@@ -133,10 +135,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawMesh(MeshRenderer renderer, Material material)
+    /// <summary>A mesh to draw in this pass with its material, world matrix and bounds; opaque ones by distance.</summary>
+    private readonly record struct Draw(Mesh Mesh, Material Material, Matrix4x4 Model, WorldBounds Bounds, float Distance = 0);
+
+    private void DrawMesh(in Draw draw)
     {
-        var gpu = device.MeshFor(renderer.Mesh!);
+        var gpu = device.MeshFor(draw.Mesh);
         if (gpu == null) return;
+        var material = draw.Material;
         var (texture, uvScale) = device.Resolve(material.MainTexture);
         var shader = material.Shader switch
         {
@@ -144,7 +150,13 @@ internal sealed class SceneRenderer : IDisposable
             ShaderKind.UnlitTransparent => transparent,
             _ => lit,
         };
-        var model = renderer.Transform.LocalToWorldMatrix;
+        if (shader == lit)
+        {
+            Span<int> chosen = stackalloc int[LightSelection.PerObject];
+            int count = lights.Pick(draw.Bounds, chosen);
+            lit.SetObjectLights(lights, chosen[..count]);
+        }
+        var model = draw.Model;
         // Front faces wind clockwise on screen; a mirroring transform turns them around.
         Rlgl.SetCullFace(model.GetDeterminant() < 0 ? CullBack : CullFront);
         var c = material.Color;
@@ -160,7 +172,6 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        post.Dispose();
         lit.Dispose();
         unlit.Dispose();
         transparent.Dispose();

@@ -1,8 +1,22 @@
 namespace Atrium.Engine.Backends.Raylib;
 
-/// <summary>GLSL 330 sources of the backend's shaders: lit, unlit, and the post-processing pass.</summary>
+/// <summary>GLSL 330 sources of the backend's mesh shaders: lit, unlit and unlit transparent. A camera's finishing
+/// (a soft vignette) is done by the shaders themselves rather than by a pass over the whole picture, which would cost
+/// a software rasteriser as much again as drawing the scene.</summary>
 internal static class ShaderSources
 {
+    /// <summary>The camera's finishing, in every mesh shader: the corners of its viewport a tenth darker.</summary>
+    private const string Finish = """
+        uniform float finishing;
+        uniform vec4 viewport;
+        vec3 finish(vec3 c)
+        {
+            if (finishing < 0.5) return c;
+            float d = distance((gl_FragCoord.xy - viewport.xy) / viewport.zw, vec2(0.5));
+            return c * mix(1.0, 0.9, smoothstep(0.45, 0.85, d));
+        }
+        """;
+
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -24,11 +38,14 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Ambient, one directional light, and spot and point lights with a smooth cone edge and a smooth
-    /// fade to their range; a faint highlight so frames catch the light.</summary>
-    public const string LitFragment = """
+    /// <summary>Ambient, one directional light, and the few spot and point lights that reach the object, with a smooth
+    /// cone edge and a smooth fade to their range; a faint highlight so frames catch the light. Light beyond what
+    /// the screen shows rolls off on a soft shoulder rather than clipping, so a spot over a white wall does not
+    /// blow out.</summary>
+    public const string LitFragment = $$"""
         #version 330
-        #define MAX_LOCAL 16
+        {{Finish}}
+        #define MAX_LOCAL 4
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -51,6 +68,12 @@ internal static class ShaderSources
             return color * (nl + spec);
         }
 
+        vec3 shoulder(vec3 c)
+        {
+            vec3 over = max(c - 0.9, 0.0);
+            return min(c, vec3(0.9)) + 0.1 * (1.0 - exp(-over * 10.0));
+        }
+
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * tint;
@@ -66,90 +89,34 @@ internal static class ShaderSources
                 float cone = smoothstep(localDirOuter[i].w, localColorInner[i].w, dot(-l, localDirOuter[i].xyz));
                 light += shade(n, v, l, localColorInner[i].rgb) * fade * fade * cone;
             }
-            finalColor = vec4(albedo.rgb * light, 1.0);
+            finalColor = vec4(finish(shoulder(albedo.rgb * light)), 1.0);
         }
         """;
 
-    public const string UnlitFragment = """
+    public const string UnlitFragment = $$"""
         #version 330
+        {{Finish}}
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec4 tint;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4((texture(texture0, fragTexCoord) * tint).rgb, 1.0);
+            finalColor = vec4(finish((texture(texture0, fragTexCoord) * tint).rgb), 1.0);
         }
         """;
 
-    public const string TransparentFragment = """
+    public const string TransparentFragment = $$"""
         #version 330
+        {{Finish}}
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec4 tint;
         out vec4 finalColor;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord) * tint;
-        }
-        """;
-
-    /// <summary>Screen-space anti-aliasing along luma edges, a gentle contrast curve and a soft vignette.</summary>
-    public const string PostFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec2 texel;
-        out vec4 finalColor;
-
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-
-        vec3 antialias(vec2 uv)
-        {
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
-            vec3 m = texture(texture0, uv).rgb;
-            float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
-            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
-            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            if (lmax - lmin < max(0.0312, lmax * 0.125)) return m;
-            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = luma(b);
-            return (lb < lmin || lb > lmax) ? a : b;
-        }
-
-        void main()
-        {
-            vec3 c = antialias(fragTexCoord);
-            c = mix(c, c * c * (3.0 - 2.0 * c), 0.12);
-            float d = distance(fragTexCoord, vec2(0.5));
-            c *= mix(1.0, 0.9, smoothstep(0.45, 0.85, d));
-            finalColor = vec4(c, 1.0);
-        }
-        """;
-
-    /// <summary>Vertex shader of the post pass and blits: rlgl's immediate-mode attributes.</summary>
-    public const string ScreenVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 c = texture(texture0, fragTexCoord) * tint;
+            finalColor = vec4(finish(c.rgb), c.a);
         }
         """;
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Atrium.Engine.Backends.Raylib;
@@ -7,7 +6,7 @@ namespace Atrium.Engine.Backends.Raylib;
 /// frames. raylib keeps one held state a frame, so a press and release between two polls (a touchpad tap, a quick
 /// click) would never be seen; these listeners run before raylib's own, which they pass every event on to.</summary>
 /// <remarks>raylib links its window library in and exports none of it: the three functions that set the listeners
-/// are found in the symbol table of raylib's own file.</remarks>
+/// are found through <see cref="WindowLibrary"/>.</remarks>
 internal static unsafe class WindowEvents
 {
     public enum Kind { MouseButton, Key, Scroll }
@@ -35,7 +34,7 @@ internal static unsafe class WindowEvents
         if (!searched)
         {
             searched = true;
-            setters = FindSetters(out string why);
+            setters = WindowLibrary.Find(Setters, out string why);
             if (setters == null) Log.Warning($"Input: {why}; a click or key tap shorter than a frame may be missed.");
         }
         if (setters == null) return false;
@@ -60,63 +59,6 @@ internal static unsafe class WindowEvents
     {
         Listening = false;
         Pending.Clear();
-    }
-
-    private static nint[]? FindSetters(out string why)
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            why = "event listeners are only found on Linux";
-            return null;
-        }
-        try
-        {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint library) ||
-                !NativeLibrary.TryGetExport(library, nameof(Raylib_cs.Raylib.InitWindow), out nint initWindow))
-            {
-                why = "raylib's library was not found";
-                return null;
-            }
-            string? path = MappedFile(initWindow);
-            if (path == null)
-            {
-                why = "raylib's library file was not found among the process's mappings";
-                return null;
-            }
-            var values = ElfSymbols.Find(path, [nameof(Raylib_cs.Raylib.InitWindow), .. Setters]);
-            if (values.Count != Setters.Length + 1)
-            {
-                why = $"raylib's library ({path}) has no symbol table for its window events";
-                return null;
-            }
-            // Symbol values are offsets from where the library was loaded; the exported one tells where that is.
-            nint load = initWindow - (nint)values[nameof(Raylib_cs.Raylib.InitWindow)];
-            why = "";
-            return [.. Setters.Select(s => load + (nint)values[s])];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException)
-        {
-            why = $"raylib's window events could not be found ({e.Message})";
-            return null;
-        }
-    }
-
-    /// <summary>The file mapped at an address of this process.</summary>
-    private static string? MappedFile(nint address)
-    {
-        ulong at = (ulong)address;
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length < 6) continue;
-            var range = parts[0].Split('-');
-            if (range.Length == 2 &&
-                ulong.TryParse(range[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong from) &&
-                ulong.TryParse(range[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong to) &&
-                at >= from && at < to)
-                return parts[5].Trim();
-        }
-        return null;
     }
 
     [UnmanagedCallersOnly]

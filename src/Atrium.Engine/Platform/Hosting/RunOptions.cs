@@ -15,6 +15,10 @@ public sealed record RunOptions
     /// <summary>Seconds after which the loop ends by itself.</summary>
     public double? QuitAfter { get; init; }
 
+    /// <summary>Draws only frames that show something new and rests while nothing happens; off, every frame is
+    /// drawn at the full rate (a visit being recorded).</summary>
+    public bool RestWhenIdle { get; init; } = true;
+
     /// <summary>Reads <c>--screenshot FILE</c>, <c>--at SECONDS</c>, <c>--quit-after SECONDS</c> and <c>--hidden</c>;
     /// other arguments are left to the program. Throws <see cref="ArgumentException"/> naming a bad value.</summary>
     public static RunOptions Parse(IReadOnlyList<string> args, RunOptions? defaults = null)

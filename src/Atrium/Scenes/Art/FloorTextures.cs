@@ -63,10 +63,10 @@ public static class FloorTextures
         });
     }
 
-    /// <summary>Polished warm-grey concrete: soft clouds, fine aggregate and the odd pore.</summary>
+    /// <summary>Light polished concrete, warm grey: soft clouds, fine aggregate and the odd pore.</summary>
     public static Texture2D Concrete(int size = ConcreteSize)
     {
-        var grey = Raster.Rgb("#BDB8B0");
+        var grey = Raster.Rgb("#C9C2B6");
         return ArtCache.Get($"concrete-{size}", size, size, tiling: true, () =>
             Raster.Shade(size, size, (x, y) =>
             {

@@ -26,9 +26,9 @@ public static class CoverBoard
 
     public static Exhabition_Cover Build(Transform scene, CoverLayout layout)
     {
-        float pad = M(0.12f), gap = M(0.06f), bodyHeight = M(1.3f), footerHeight = M(0.34f);
+        float pad = M(0.12f), gap = M(0.06f), bodyHeight = M(1.5f), footerHeight = M(0.3f);
         float pictureWidth = layout.MaxLengthX * 1000, pictureHeight = layout.MaxLengthY * 1000;
-        float detailsWidth = M(1.5f), columnGap = M(0.1f);
+        float detailsWidth = M(1.84f), columnGap = M(0.1f);
         float width = pad + pictureWidth + columnGap + detailsWidth + pad;
 
         var stand = new GameObject("CoverBoard");
@@ -93,7 +93,7 @@ public static class CoverBoard
     private static float BuildTitle(Exhabition_Cover board, Transform face, float width)
     {
         var bar = Ui.Rect(face, "Title");
-        var name = Ui.Label(bar, "Exhabition_NameText", "展览加载中…", Font(0.13f), TextAnchor.UpperLeft);
+        var name = Ui.Label(bar, "Exhabition_NameText", "展览加载中…", Font(0.15f), TextAnchor.UpperLeft);
         name.FontStyle = FontStyle.Bold;
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
         float line = name.PreferredHeight;
@@ -134,17 +134,17 @@ public static class CoverBoard
         var details = Ui.Rect(body, "Details");
         details.SizeDelta = new Vector2(detailsWidth, height);
         var meta = Ui.Rect(details, "Meta", typeof(HorizontalLayoutGroup));
-        meta.Place(new Placement(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, M(0.07f))));
+        meta.Place(new Placement(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, M(0.1f))));
         var metaRow = meta.GameObject.GetComponent<HorizontalLayoutGroup>()!;
         metaRow.Spacing = M(0.04f);
         metaRow.ChildControlWidth = metaRow.ChildControlHeight = true;
         metaRow.ChildForceExpandWidth = false;
-        board.TypeText = Ui.Label(meta, "TypeText", "", Font(0.05f), colour: Palette.AccentMuted);
-        board.CreateTimeText = Ui.Label(meta, "CreateTimeText", "", Font(0.05f), colour: Palette.TextSecondary);
+        board.TypeText = Ui.Label(meta, "TypeText", "", Font(0.08f), colour: Palette.AccentMuted);
+        board.CreateTimeText = Ui.Label(meta, "CreateTimeText", "", Font(0.08f), colour: Palette.TextSecondary);
 
-        var intro = Ui.Label(details, "IntroduceText", "", Font(0.07f), TextAnchor.UpperLeft, BodyText);
-        intro.LineSpacing = 1.25f;
-        intro.RectTransform.Place(new Placement(Vector2.Zero, Vector2.One, new(0.5f, 1), new(0, -M(0.09f)), new(0, -M(0.09f))));
+        var intro = Ui.Label(details, "IntroduceText", "", Font(0.085f), TextAnchor.UpperLeft, BodyText);
+        intro.LineSpacing = 1f;
+        intro.RectTransform.Place(new Placement(Vector2.Zero, Vector2.One, new(0.5f, 1), new(0, -M(0.12f)), new(0, -M(0.12f))));
         board.IntroduceText = intro;
     }
 
@@ -160,24 +160,24 @@ public static class CoverBoard
         board.UserImg.Texture = Placeholders.Avatar();
 
         float textLeft = avatar + M(0.08f);
-        board.AuthorText = Ui.Label(footer, "AuthorText", "览友号:", Font(0.075f));
-        board.AuthorText.RectTransform.Place(new Placement(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(textLeft, 0), new(M(1.1f), M(0.12f))));
+        board.AuthorText = Ui.Label(footer, "AuthorText", "览友号:", Font(0.09f));
+        board.AuthorText.RectTransform.Place(new Placement(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(textLeft, 0), new(M(1.2f), M(0.14f))));
 
-        float countsLeft = textLeft + M(1.15f);
-        board.GoodNum = Ui.Label(footer, "GoodNum", "点赞数量:", Font(0.068f), colour: Palette.TextSecondary);
-        board.GoodNum.RectTransform.Place(new Placement(new(0, 0.5f), new(0, 0.5f), new(0, 0), new(countsLeft, M(0.01f)), new(M(0.7f), M(0.09f))));
-        board.LiulanNum = Ui.Label(footer, "LiulanNum", "浏览量:", Font(0.068f), colour: Palette.TextSecondary);
-        board.LiulanNum.RectTransform.Place(new Placement(new(0, 0.5f), new(0, 0.5f), new(0, 1), new(countsLeft, -M(0.01f)), new(M(0.7f), M(0.09f))));
+        float countsLeft = textLeft + M(1.25f);
+        board.GoodNum = Ui.Label(footer, "GoodNum", "点赞数量:", Font(0.08f), colour: Palette.TextSecondary);
+        board.GoodNum.RectTransform.Place(new Placement(new(0, 0.5f), new(0, 0.5f), new(0, 0), new(countsLeft, M(0.01f)), new(M(0.9f), M(0.11f))));
+        board.LiulanNum = Ui.Label(footer, "LiulanNum", "浏览量:", Font(0.08f), colour: Palette.TextSecondary);
+        board.LiulanNum.RectTransform.Place(new Placement(new(0, 0.5f), new(0, 0.5f), new(0, 1), new(countsLeft, -M(0.01f)), new(M(0.9f), M(0.11f))));
 
         var buttons = Ui.Rect(footer, "Buttons", typeof(HorizontalLayoutGroup));
-        buttons.Place(new Placement(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), Vector2.Zero, new(M(1.4f), M(0.18f))));
+        buttons.Place(new Placement(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), Vector2.Zero, new(M(1.5f), M(0.2f))));
         var row = buttons.GameObject.GetComponent<HorizontalLayoutGroup>()!;
         row.Spacing = M(0.05f);
         row.ChildAlignment = TextAnchor.MiddleRight;
         row.ChildControlWidth = row.ChildControlHeight = false;
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
-        float h = M(0.17f);
-        int font = Font(0.08f);
+        float h = M(0.19f);
+        int font = Font(0.09f);
         board.NoGoodBtn = Ui.PillButton(buttons, "NoGoodBtn", "点赞", null, IconKind.Heart, height: h, fontSize: font);
         board.GoodBtn = Ui.PillButton(buttons, "GoodBtn", "已点赞", null, IconKind.HeartFilled, Palette.Accent, h, font);
         board.NoCollectionBtn = Ui.PillButton(buttons, "NoCollectionBtn", "关注", null, IconKind.Star, height: h, fontSize: font);

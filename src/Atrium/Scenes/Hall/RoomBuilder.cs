@@ -10,6 +10,9 @@ namespace Atrium.Scenes.Hall;
 internal static class RoomBuilder
 {
     private const float WallTile = 2f;
+
+    // Walls and floors are drawn in pieces of about this size, each lit by the few spots near it.
+    private const float Piece = 3f;
     private const float ColliderDepth = 0.1f;
 
     public static void Build(Transform scene, HallLayout layout)
@@ -19,8 +22,7 @@ internal static class RoomBuilder
         root.Transform.SetParent(scene, false);
         var t = root.Transform;
 
-        var floor = Solids.Plane(t, "Flood", Vector3.Zero, room.Width, room.Depth,
-            Solids.Textured(FloorTexture(room.Floor), new Vector2(room.Width, room.Depth) / room.FloorTile));
+        var floor = Solids.PiecedPlane(t, "Flood", Vector3.Zero, room.Width, room.Depth, FloorTexture(room.Floor), room.FloorTile, Piece);
         AddFloorCollider(floor);
 
         var outside = layout.Outside;
@@ -82,9 +84,7 @@ internal static class RoomBuilder
 
     private static void Wall(Transform t, string name, Vector3 centre, Vector3 size)
     {
-        // Tiles follow the wall's long side and its height.
-        float along = MathF.Max(size.X, size.Z);
-        var wall = Solids.Box(t, name, centre, size, Solids.Textured(RoomTextures.Wall(), new Vector2(along, size.Y) / WallTile));
+        var wall = Solids.PiecedBox(t, name, centre, size, RoomTextures.Wall(), WallTile, Piece);
         wall.AddComponent<BoxCollider>();
     }
 

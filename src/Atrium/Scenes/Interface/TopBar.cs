@@ -28,19 +28,16 @@ internal static class TopBar
         var back = Ui.RoundButton(left, "ReturnBtn", IconKind.Back, ui.ReturnHome);
         back.Rt().Place(Placement.TopLeft(0, 0, Ui.ButtonSize, Ui.ButtonSize));
 
-        // The name lies on the hall itself: a soft shadow under it keeps it legible in front of a lit wall.
-        var shadow = TitleLabel(left, "ExhibitionNameShadow", TitleShadow);
+        // The name lies on the hall itself: an ink plate just around it keeps it legible in front of a white wall.
+        var plate = Ui.Panel(left, "ExhibitionNamePlate").GameObject.AddComponent<TitlePlate>();
         var title = TitleLabel(left, "ExhibitionName", Palette.Text);
-        var beside = new Placement(new(0, 1), new(1, 1), new(0, 1), new(Ui.ButtonSize + 24, -14), new(-(Ui.ButtonSize + 24), 104));
+        plate.Title = title;
+        var beside = new Placement(new(0, 1), new(1, 1), new(0, 1), new(Ui.ButtonSize + 42, -14), new(-(Ui.ButtonSize + 42), 104));
         var below = new Placement(new(0, 1), new(1, 1), new(0, 1), new(0, -PortraitTitleTop), new(0, PortraitTitleHeight));
         shape.Add(portrait =>
         {
-            foreach (var text in new[] { shadow, title })
-            {
-                (portrait ? below : beside).ApplyTo(text.RectTransform);
-                text.Alignment = portrait ? TextAnchor.LowerLeft : TextAnchor.MiddleLeft;
-            }
-            shadow.RectTransform.AnchoredPosition += TitleShadowOffset;
+            (portrait ? below : beside).ApplyTo(title.RectTransform);
+            title.Alignment = portrait ? TextAnchor.LowerLeft : TextAnchor.MiddleLeft;
         });
 
         var panel = BuildUserPanel(ui, left);
@@ -61,9 +58,6 @@ internal static class TopBar
         ui.EditBtn = Ui.RoundButton(right, "EditBtn", IconKind.Pencil, null).GameObject;
         Ui.RoundButton(right, "ChooseBtn", null, ui.Choose, "···");
     }
-
-    private static readonly Color TitleShadow = new(0, 0, 0, 0.45f);
-    private static readonly Vector2 TitleShadowOffset = new(2, -3);
 
     private static Text TitleLabel(Transform parent, string name, Color colour)
     {

@@ -1,0 +1,3 @@
+namespace Atrium.Server.Seed;
+
+public enum SeedFileState { Making, Made, Failed }

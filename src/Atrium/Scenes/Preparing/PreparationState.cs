@@ -1,0 +1,3 @@
+namespace Atrium.Scenes.Preparing;
+
+public enum PreparationState { Working, Done, Failed }
