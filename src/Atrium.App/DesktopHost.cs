@@ -4,16 +4,17 @@ namespace Atrium.App;
 
 /// <summary>The desktop's stand-in for the host application: answers the bridge's questions from the settings,
 /// one frame later as a real host would, keeps a share visit's video in the videos folder, passes it to the
-/// desktop's share targets, and closes the window when the visitor returns.</summary>
-public sealed class DesktopHost(HostAnswers answers, Action close, VideoFolder videos, ShareTargets targets) : IHostActivity
+/// desktop's share targets, and closes the window when the visitor returns. <c>quit</c> ends the app with an exit
+/// code.</summary>
+public sealed class DesktopHost(HostAnswers answers, Action<int> quit, VideoFolder videos, ShareTargets targets) : IHostActivity
 {
     /// <summary>Name of the bridge object that receives host messages.</summary>
     public const string BridgeObject = "OTU";
 
     private string? saved;
 
-    /// <summary>Ends the app once a share visit's video is saved (or failed to be): a share visit without a window
-    /// has nobody to choose a share target.</summary>
+    /// <summary>Ends the app once a share visit's video is saved, or the visit or the saving failed (then with exit
+    /// code 1): a share visit without a window has nobody to choose a share target or to try again.</summary>
     public bool QuitWhenSaved { get; init; }
 
     public void Call(string method, params string[] args)
@@ -27,7 +28,8 @@ public sealed class DesktopHost(HostAnswers answers, Action close, VideoFolder v
             case "AndroidGetScene": Answer("GetScene", answers.Scene); break;
             case "AndroidVideo": SaveVideo(args.Length > 0 ? args[0] : ""); break;
             case "AndroidShare": Share(args.Length > 0 ? args[0] : ""); break;
-            case "AndroidReturn": close(); break;
+            case "AndroidShareFail": ShareFailed(args.Length > 0 ? args[0] : ""); break;
+            case "AndroidReturn": quit(0); break;
             default: Log.Debug($"Host call {method}: nothing to do on the desktop"); break;
         }
     }
@@ -35,6 +37,7 @@ public sealed class DesktopHost(HostAnswers answers, Action close, VideoFolder v
     // Copying a video takes a moment: it happens off the frame loop, and the answer comes back as a host message.
     private void SaveVideo(string path) => Task.Run(() =>
     {
+        int exitCode = 0;
         try
         {
             string copy = videos.Save(path);
@@ -46,9 +49,17 @@ public sealed class DesktopHost(HostAnswers answers, Action close, VideoFolder v
         {
             Log.Error($"Share video not saved: {e.Message}");
             Answer("GetVideo", "0");
+            exitCode = 1;
         }
-        if (QuitWhenSaved) MainThread.Post(close);
+        if (QuitWhenSaved) MainThread.Post(() => quit(exitCode));
     });
+
+    /// <summary>The share visit ended without a video; the hall has told the visitor why.</summary>
+    private void ShareFailed(string reason)
+    {
+        Log.Error($"The share visit made no video: {reason}");
+        if (QuitWhenSaved) quit(1);
+    }
 
     private void Share(string index)
     {

@@ -81,15 +81,22 @@ public sealed class WindowSession : IDisposable
     /// <summary>Holds or releases a key (an X key name such as "Up" or "w") in the window under the pointer.</summary>
     public void Key(string name, bool down) => ExternalTool.Text("xdotool", down ? "keydown" : "keyup", name);
 
+    /// <summary>Resizes the window through the X server, as a user dragging its corner would.</summary>
+    public void Resize(int width, int height) =>
+        ExternalTool.Text("xdotool", "windowsize", WindowId(), width.ToString(), height.ToString());
+
     /// <summary>Moves the pointer to an engine screen point (origin bottom-left), through the X server.</summary>
     public void MoveTo(Vector2 point)
     {
-        windowId ??= ExternalTool.Text("xdotool", "search", "--sync", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        string window = WindowId();
         var at = ((int)point.X, (int)(Backend.Height - point.Y));
         // A move to where the pointer already is would wait for a motion that never comes.
-        if (pointer != at) ExternalTool.Text("xdotool", "mousemove", "--sync", "--window", windowId, at.Item1.ToString(), at.Item2.ToString());
+        if (pointer != at) ExternalTool.Text("xdotool", "mousemove", "--sync", "--window", window, at.Item1.ToString(), at.Item2.ToString());
         pointer = at;
     }
+
+    private string WindowId() =>
+        windowId ??= ExternalTool.Text("xdotool", "search", "--sync", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
 
     public void Dispose()
     {

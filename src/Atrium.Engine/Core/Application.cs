@@ -5,6 +5,9 @@ public static class Application
 {
     public static bool QuitRequested => EngineContext.Current.QuitRequested;
 
+    /// <summary>What the run loop returns once it has ended: 0 unless the quit said otherwise.</summary>
+    public static int ExitCode => EngineContext.Current.ExitCode;
+
     /// <summary>What the window shows, named in its title before the program's name; empty names the program alone.</summary>
     public static string Title
     {
@@ -13,5 +16,8 @@ public static class Application
     }
 
     /// <summary>Asks the loop to end; from any thread (a signal handler's included).</summary>
-    public static void Quit() => EngineContext.Current.QuitRequested = true;
+    public static void Quit() => Quit(0);
+
+    /// <summary>As <see cref="Quit()"/>, with <paramref name="code"/> as the process's result (non-zero: the run failed).</summary>
+    public static void Quit(int code) => EngineContext.Current.Quit(code);
 }

@@ -7,8 +7,13 @@ namespace Atrium.Engine;
 /// the app sets before the run and a test host takes over.</summary>
 public sealed class EngineContext : IDisposable
 {
+    private const int QuitNotAsked = int.MinValue;
+
     private static EngineContext? current;
-    private volatile bool quitRequested;
+
+    /// <summary>The exit code the quit asked for, <see cref="QuitNotAsked"/> until one is: one field, so that a quit from
+    /// another thread is seen with its code.</summary>
+    private volatile int quit = QuitNotAsked;
 
     private EngineContext(IClock clock, IBackend? backend, EngineSettings settings)
     {
@@ -59,11 +64,12 @@ public sealed class EngineContext : IDisposable
 
     internal Action<string>? SceneLoaded { get; set; }
 
-    internal bool QuitRequested
-    {
-        get => quitRequested;
-        set => quitRequested = value;
-    }
+    internal bool QuitRequested => quit != QuitNotAsked;
+
+    /// <summary>What the run returns: 0 unless the quit said otherwise.</summary>
+    internal int ExitCode => quit is var code && code != QuitNotAsked ? code : 0;
+
+    internal void Quit(int code) => quit = code;
 
     internal string Title { get; set; } = "";
 

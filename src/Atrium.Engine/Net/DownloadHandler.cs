@@ -7,10 +7,15 @@ namespace Atrium.Engine;
 /// body into something else.</summary>
 public class DownloadHandler : IDisposable
 {
-    /// <summary>The first buffer is at most this large, whatever length the server announces.</summary>
-    private const int MaxInitialCapacity = 1024 * 1024;
+    /// <summary>The body arrives in pieces of this size: small enough to stay out of the large-object heap, so the
+    /// memory of a body given up (too large, aborted) goes back with the next ordinary collection, and a growing body is
+    /// never copied into ever larger buffers.</summary>
+    private const int PieceBytes = 64 * 1024;
 
-    private MemoryStream? buffer;
+    // Written by the transport's thread, released by the main thread.
+    private readonly object gate = new();
+    private List<byte[]>? pieces;
+    private int lastPieceBytes;
     private byte[]? data;
     private string? contentType;
     private string? text;
@@ -33,24 +38,61 @@ public class DownloadHandler : IDisposable
     internal void Begin(WebResponseHead head)
     {
         contentType = head.Headers.GetValueOrDefault("Content-Type");
-        int capacity = (int)Math.Clamp(head.ContentLength ?? 0, 0, MaxInitialCapacity);
-        buffer = new MemoryStream(capacity);
+        lock (gate)
+        {
+            pieces = [];
+            lastPieceBytes = PieceBytes;
+        }
     }
 
-    internal void Append(ReadOnlySpan<byte> chunk) => buffer?.Write(chunk);
+    internal void Append(ReadOnlySpan<byte> chunk)
+    {
+        lock (gate)
+        {
+            if (pieces == null) return;
+            while (chunk.Length > 0)
+            {
+                if (lastPieceBytes == PieceBytes)
+                {
+                    pieces.Add(new byte[PieceBytes]);
+                    lastPieceBytes = 0;
+                }
+                int n = Math.Min(chunk.Length, PieceBytes - lastPieceBytes);
+                chunk[..n].CopyTo(pieces[^1].AsSpan(lastPieceBytes));
+                lastPieceBytes += n;
+                chunk = chunk[n..];
+            }
+        }
+    }
 
-    /// <summary>The body is complete: it becomes <see cref="Data"/>.</summary>
+    /// <summary>The body is complete: its pieces become <see cref="Data"/>, one array of its exact length.</summary>
     internal void Seal()
     {
-        var body = buffer;
-        buffer = null;
-        // A body of the announced length fills its buffer exactly; take it without a copy.
-        data = body is null ? [] : body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
+        lock (gate)
+        {
+            if (pieces == null)
+            {
+                data = [];
+                return;
+            }
+            long length = pieces.Count == 0 ? 0 : (long)(pieces.Count - 1) * PieceBytes + lastPieceBytes;
+            var body = new byte[length];
+            for (int i = 0; i < pieces.Count; i++)
+                pieces[i].AsSpan(0, i == pieces.Count - 1 ? lastPieceBytes : PieceBytes).CopyTo(body.AsSpan(i * PieceBytes));
+            pieces = null;
+            data = body;
+        }
+    }
+
+    /// <summary>Lets go of what arrived of a body that will not be used (refused as too large, or aborted).</summary>
+    internal void Release()
+    {
+        lock (gate) pieces = null;
     }
 
     public virtual void Dispose()
     {
-        buffer = null;
+        Release();
         data = null;
         text = null;
         GC.SuppressFinalize(this);

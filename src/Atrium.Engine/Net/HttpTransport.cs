@@ -14,7 +14,9 @@ public sealed class HttpTransport : IWebTransport, IDisposable
 
     private readonly HttpClient client;
 
-    /// <param name="connectTimeout">How long connecting may take, so that a dead host fails rather than hangs.</param>
+    /// <param name="connectTimeout">How long connecting may take, so that a dead host fails rather than hangs; by
+    /// default 30 s, longer than a caller's own stall limit, so that a host that takes no connection is a stall to
+    /// the caller (its stall tip and failure) rather than an earlier network error.</param>
     /// <param name="trustedRoot">For tests with a certificate of their own: servers are trusted when their chain ends in
     /// this certificate instead of in the system's authorities. Everything else about the certificate (host name,
     /// dates, use) is checked as ever; the app passes nothing.</param>
@@ -22,7 +24,7 @@ public sealed class HttpTransport : IWebTransport, IDisposable
     {
         var handler = new SocketsHttpHandler
         {
-            ConnectTimeout = connectTimeout ?? TimeSpan.FromSeconds(10),
+            ConnectTimeout = connectTimeout ?? TimeSpan.FromSeconds(30),
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };

@@ -76,6 +76,7 @@ internal sealed class WebTransfer(WebRequest request, DownloadHandler handler, l
 
     public void Failed(string error)
     {
+        handler.Release();
         if (End()) ToMain(WebRequestResult.ConnectionError, error);
     }
 
@@ -86,6 +87,7 @@ internal sealed class WebTransfer(WebRequest request, DownloadHandler handler, l
 
     private void Fail(string error)
     {
+        handler.Release();
         if (End()) ToMain(WebRequestResult.ConnectionError, error);
     }
 

@@ -246,6 +246,13 @@ public sealed class Texture2D : Texture
         IsReadable = false;
     }
 
+    /// <summary>A destroyed texture lets go of its CPU pixels too, whoever still holds the object.</summary>
+    protected override void OnDestroyed()
+    {
+        DropCpuPixels();
+        IsReadable = false;
+    }
+
     /// <summary>Called by a device that keeps its own copy of the pixels: the CPU copy is dropped.</summary>
     internal void DropCpuPixels()
     {
@@ -306,6 +313,7 @@ public sealed class Texture2D : Texture
 
     private void EnsureReadable()
     {
+        if (!IsAlive) throw new InvalidOperationException($"texture '{Name}' is not readable: it was destroyed");
         if (!IsReadable) throw new InvalidOperationException($"texture '{Name}' is not readable: it was applied with makeNoLongerReadable");
     }
 

@@ -84,6 +84,13 @@ public sealed class UTO : Behaviour
         else if (platform == platformType.None) Log.Info(value1 + ":" + value2);
     }
 
+    /// <summary>Tells the host that the share visit ended without a video, and why (the text shown to the visitor).</summary>
+    public void ShareFail(string why)
+    {
+        if (platform == platformType.Android) Call("AndroidShareFail", why);
+        else if (platform == platformType.None) Log.Warning("The share visit made no video: " + why);
+    }
+
     public void Return()
     {
         if (platform == platformType.Android) Call("AndroidReturn");

@@ -24,16 +24,23 @@ public sealed partial class Exhabition_Cover
 
     public void NoCollection() => SendFollow();
 
-    private void SendLike() =>
+    // Before the detail has come there is no owner to follow and no like state to toggle.
+    private void SendLike()
+    {
+        if (!detailShown) return;
         HttpHelper.GetInstance?.Post(LikeUrl, new WebForm()
             .AddField("token", GameManager.HallToken_Value)
             .AddField("item_type", ExhibitionItem)
             .AddField("item_id", GameManager.HallId_Value), GoodSuccess, GoodFail);
+    }
 
-    private void SendFollow() =>
+    private void SendFollow()
+    {
+        if (!detailShown) return;
         HttpHelper.GetInstance?.Post(FollowUrl, new WebForm()
             .AddField("token", GameManager.HallToken_Value)
             .AddField("follow_user_id", GameManager.UID_Value), CollectionSuccess, CollectionFail);
+    }
 
     public void GoodSuccess(string str)
     {

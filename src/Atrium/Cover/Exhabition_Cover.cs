@@ -32,6 +32,8 @@ public sealed partial class Exhabition_Cover : Behaviour
     private Texture2D? coverTexture;
     private Texture2D? avatarTexture;
 
+    private bool worksStarted;
+
     public Text? Exhabition_NameText;
     public Text? AuthorText;
     public Text? CreateTimeText;
@@ -45,6 +47,12 @@ public sealed partial class Exhabition_Cover : Behaviour
     public Button? NoGoodBtn;
     public Button? CollectionBtn;
     public Button? NoCollectionBtn;
+
+    /// <summary>Shown in place of the loading marker when the detail did not come: asks for it again.</summary>
+    public Button? RetryBtn;
+
+    /// <summary>The detail has been shown; liking and following need it (the owner's id, the like state).</summary>
+    private bool detailShown;
 
     public static Exhabition_Cover? Get_Instance
     {
@@ -62,6 +70,9 @@ public sealed partial class Exhabition_Cover : Behaviour
         NoGoodBtn?.OnClick.AddListener(NoGood);
         CollectionBtn?.OnClick.AddListener(Collection);
         NoCollectionBtn?.OnClick.AddListener(NoCollection);
+        RetryBtn?.OnClick.AddListener(Retry);
+        // Like and follow wait for the detail, which says which of their buttons to show.
+        foreach (var button in new[] { GoodBtn, NoGoodBtn, CollectionBtn, NoCollectionBtn }) button?.GameObject.SetActive(false);
         CreateLoad();
         UIContronl.GetInstance?.Tip1?.SetActive(true);
         StartCoroutine(tip());
@@ -140,6 +151,7 @@ public sealed partial class Exhabition_Cover : Behaviour
             SetText(TypeText, "");
             Exhabition_Img = "";
             Exhabition_Music = "";
+            DetailFailed();
             return;
         }
         if (reply.Data is not JsonObject data)
@@ -150,8 +162,28 @@ public sealed partial class Exhabition_Cover : Behaviour
         ShowDetail(data);
     }
 
-    /// <summary>The request service has already shown its tip; the board keeps its scene texts and the marker.</summary>
-    public void LoadDateFail(string str) { }
+    /// <summary>The request service has already shown its tip; the board says the detail did not come and offers to
+    /// try again.</summary>
+    public void LoadDateFail(string str) => DetailFailed();
+
+    /// <summary>In place of the turning marker the board offers to ask again; a share visit has nothing to record.</summary>
+    private void DetailFailed()
+    {
+        if (Loading is { IsAlive: true }) Destroy(Loading);
+        Loading = null;
+        SetText(Exhabition_NameText, "数据加载失败！");
+        RetryBtn?.GameObject.SetActive(true);
+        if (GameManager.isShare) UIContronl.GetInstance?.LupingFail("录屏失败：展览信息加载失败");
+    }
+
+    /// <summary>The retry button: the marker turns again while the detail is asked for once more.</summary>
+    public void Retry()
+    {
+        RetryBtn?.GameObject.SetActive(false);
+        SetText(Exhabition_NameText, "展览加载中…");
+        CreateLoad();
+        LoadDate();
+    }
 
     private void ShowSample()
     {
@@ -169,6 +201,8 @@ public sealed partial class Exhabition_Cover : Behaviour
     private void ShowDetail(JsonObject data)
     {
         string? V(string key) => JsonText.Text(data, key);
+        detailShown = true;
+        RetryBtn?.GameObject.SetActive(false);
 
         GameManager.UID_Value = V(GameManager.UID_Key) ?? "";
         GameManager.Exhabition_name = V(GameManager.Exhabition_Name_key) ?? "";
@@ -208,7 +242,8 @@ public sealed partial class Exhabition_Cover : Behaviour
         SetText(GoodNum, "点赞数量:" + goodnum);
         SetText(LiulanNum, "浏览量:" + V("view_num"));
 
-        bool follows = V("follow_status") != "0";
+        // Only a status that says so counts as followed or liked: a null one is no yes.
+        bool follows = V("follow_status") is { } follow && follow != "0";
         NoCollectionBtn?.GameObject.SetActive(!follows);
         CollectionBtn?.GameObject.SetActive(follows);
         if (GameManager.isEditor)
@@ -217,7 +252,7 @@ public sealed partial class Exhabition_Cover : Behaviour
             CollectionBtn?.GameObject.SetActive(false);
         }
 
-        bool likes = V("like_status") != "0";
+        bool likes = V("like_status") is { } like && like != "0";
         NoGoodBtn?.GameObject.SetActive(!likes);
         GoodBtn?.GameObject.SetActive(likes);
 
@@ -239,16 +274,18 @@ public sealed partial class Exhabition_Cover : Behaviour
             bar.SetSizeWithCurrentAnchors(RectAxis.Vertical, height + 15);
     }
 
-    private static void Malformed(string what)
+    private void Malformed(string what)
     {
         Tip("数据加载失败");
-        Log.Warning("Exhibition detail: " + what + "; the cover board keeps what it shows");
+        Log.Warning("Exhibition detail: " + what);
+        DetailFailed();
     }
 
     public void LoadImg()
     {
         if (Download("cover picture", Exhabition_Img) is { } http)
             http.Pic(Exhabition_Img, 2000, 2000, ImgSuccess, ImgFail);
+        else StartWorks();
     }
 
     public void LoadUse(string url)
@@ -287,7 +324,15 @@ public sealed partial class Exhabition_Cover : Behaviour
         if (Img == null) return;
         Img.Texture = Tex;
         Img.RectTransform.SizeDelta = CoverSize(Tex.Width, Tex.Height, Cover_MaxLengthX, Cover_MaxLengthY);
-        // The hall's works load only once the cover picture is shown.
+        StartWorks();
+    }
+
+    /// <summary>The hall's works load once the cover picture has had its turn, whether it came, failed or is none: the
+    /// cover is drawn first, but a hall is never left empty for its cover's sake.</summary>
+    private void StartWorks()
+    {
+        if (worksStarted) return;
+        worksStarted = true;
         PicContronl.GetInstance?.Init();
     }
 
@@ -301,8 +346,12 @@ public sealed partial class Exhabition_Cover : Behaviour
         return new Vector2(25 * k * 1000, H * k * 1000);
     }
 
-    /// <summary>A cover picture that does not arrive leaves the marker turning and the hall's works unloaded.</summary>
-    public void ImgFail(string str) => Tip("封面图片加载失败");
+    /// <summary>A cover picture that does not arrive leaves the marker turning; the works load all the same.</summary>
+    public void ImgFail(string str)
+    {
+        Tip("封面图片加载失败");
+        StartWorks();
+    }
 
     public void UseImgSuccess(Texture2D Tex, GameObject? game)
     {
@@ -336,10 +385,13 @@ public sealed partial class Exhabition_Cover : Behaviour
         {
             Tip("背景音乐加载失败");
             Log.Warning("Cover board: the background music was not taken: " + e.Message);
+            GameManager.isBGMFinsh = true;
         }
     }
 
-    public void AudioFail(string str) { }
+    /// <summary>Music that does not come counts as none: a share visit records its tour without it, as for a hall
+    /// without music, instead of waiting for ever.</summary>
+    public void AudioFail(string str) => GameManager.isBGMFinsh = true;
 
     private static void Keep(ref Texture2D? field, Texture2D texture)
     {

@@ -101,7 +101,11 @@ public sealed class PicContronl : Behaviour
             var slot = Slot(LoadCount);
             slot.Work_ID = LoadCount;
             if (PlaceRecord.Read(record, out var place, out string problem)) place.CopyTo(slot);
-            else Log.Warning($"PicContronl: place record {LoadCount} of page {CurrentPage} skipped ({problem}); its slot stays an empty place");
+            else
+            {
+                Log.Warning($"PicContronl: place record {LoadCount} of page {CurrentPage} skipped ({problem}); its slot shows the failure mark");
+                slot.unreadable = true;
+            }
             UIContronl.GetInstance?.AddPic(LoadCount, LoadCount);
             LoadCount++;
         }
@@ -120,10 +124,11 @@ public sealed class PicContronl : Behaviour
     public void LoadPicDataFail(string result) => ShowWhatArrived();
 
     /// <summary>A page that does not come ends the filling; the places of the pages before it still show their works,
-    /// the rest stay empty.</summary>
+    /// the rest stay empty. Without any place a share visit has no tour to record.</summary>
     private void ShowWhatArrived()
     {
         if (LoadCount > 0 && CurrentPic == 0) LoadPicOnce();
+        else if (LoadCount == 0 && GameManager.isShare) UIContronl.GetInstance?.LupingFail("录屏失败：作品列表加载失败");
     }
 
     /// <summary>One step of the picture chain: starts the next slot's step, or ends the chain.</summary>

@@ -67,6 +67,10 @@ public sealed class PicItem : Behaviour
     public string kuan = "";
     public string chang = "";
 
+    /// <summary>The place list gave this slot a record it could not read: the slot shows the failure mark, not an
+    /// empty place waiting for ever.</summary>
+    public bool unreadable;
+
     protected override void Start() => CreateLoad();
 
     /// <summary>Builds the loading indicators (and, on a wall, the hidden failure marker) under the placeholder.</summary>
@@ -95,7 +99,13 @@ public sealed class PicItem : Behaviour
     public void LoadPic()
     {
         ResetPose();
-        if (!GameManager.isEditor && (status == "0" || Imgurl == ""))
+        if (unreadable && GameManager.isEditor)
+        {
+            // Without a readable record there is no place to edit: the mark shows, but nothing opens.
+            ShowFailure();
+            NextStep();
+        }
+        else if (!GameManager.isEditor && (status == "0" || Imgurl == ""))
         {
             GameObject.SetActive(false);
             UIContronl.GetInstance?.Hide(Work_ID);
@@ -112,6 +122,8 @@ public sealed class PicItem : Behaviour
         }
         else
         {
+            // The owner fills an empty place by tapping it.
+            Tappable();
             NextStep();
         }
     }
@@ -132,12 +144,19 @@ public sealed class PicItem : Behaviour
 
     public void PicFail(string str)
     {
+        ShowFailure();
+        // A work whose picture did not come can still be opened (its views try the picture again) and edited.
+        Tappable();
+        NextStep();
+    }
+
+    private void ShowFailure()
+    {
         Destroy(Loading);
         if (is3d) Destroy(Loading1);
         else Fail?.SetActive(true);
         ResetPose();
         UIContronl.GetInstance?.LoadFail(Work_ID);
-        NextStep();
     }
 
     /// <summary>Shows the record again after the edit form has written <see cref="tex"/> and the texts.</summary>
@@ -174,7 +193,7 @@ public sealed class PicItem : Behaviour
     /// <summary>The common part of showing a picture: collider, fitting, frame, placeholder and planes.</summary>
     private void Show()
     {
-        if (GetComponent<BoxCollider>() is { } box) box.Enabled = true;
+        Tappable();
         width = tex!.Width;
         height = tex.Height;
         float r = width > MaxLength_x || height > MaxLength_y ? MathF.Min(MaxLength_x / width, MaxLength_y / height) : 1f;
@@ -192,6 +211,12 @@ public sealed class PicItem : Behaviour
             plane = Resources.Load("Prefabs/Plane");
             p = MakePlane(null);
         }
+    }
+
+    /// <summary>Switches on the collider that tap picking finds the slot by.</summary>
+    private void Tappable()
+    {
+        if (GetComponent<BoxCollider>() is { } box) box.Enabled = true;
     }
 
     private GameObject? MakeFrame(float w, float h)

@@ -8,7 +8,7 @@ namespace Atrium.Media;
 /// <summary>The hall's four sound channels, channel n being the audio source on the n-th child of this object: 0 the
 /// exhibition's music, 1 the audio guide of the work in the large view, 2 the exhibition's introduction audio, 3 a
 /// sound of the scene's own. Channels 1 and 2 download their clips by URL and keep the last URL asked for, so asking
-/// again for it only plays.</summary>
+/// again for it only plays; a clip that comes for a URL no longer asked for is dropped.</summary>
 public sealed class AudioManager : Behaviour
 {
     private static readonly object lockObj = new();
@@ -19,6 +19,14 @@ public sealed class AudioManager : Behaviour
 
     /// <summary>The URL most recently asked for on channel 2.</summary>
     public string Target2 = "";
+
+    // Per channel (1 and 2): the URL whose clip it holds, the URL that failed, and whether it is asked to play.
+    private readonly string?[] held = new string?[3];
+    private readonly string?[] failed = new string?[3];
+    private readonly bool[] wanted = new bool[3];
+
+    /// <summary>Channel 1 was started and has not been paused or stopped since.</summary>
+    private bool guideRunning;
 
     public static AudioManager? GetInstance
     {
@@ -46,45 +54,29 @@ public sealed class AudioManager : Behaviour
 
     public void Pause() => Channel(0).Pause();
 
-    /// <summary>Plays <paramref name="url"/> on channel 1: at once when it was the last URL asked for (whatever the
-    /// channel holds), otherwise once downloaded.</summary>
-    public void PlayOther(string url)
-    {
-        if (url == Target1)
-        {
-            Channel(1).Play();
-            return;
-        }
-        Target1 = url;
-        Download(url, AudioSuccess, AudioFail);
-    }
+    /// <summary>Plays <paramref name="url"/> on channel 1: at once when its clip is in, once downloaded otherwise. A
+    /// URL that failed is reported failed again without another download.</summary>
+    public void PlayOther(string url) => Request(1, url);
 
-    public void PauseOther() => Channel(1).Pause();
+    public void PauseOther() => Halt(1, stop: false);
 
-    public void StopOther() => Channel(1).Stop();
+    public void StopOther() => Halt(1, stop: true);
 
     /// <summary>As <see cref="PlayOther"/>, on channel 2.</summary>
-    public void PlayOther2(string url)
-    {
-        if (url == Target2)
-        {
-            Channel(2).Play();
-            return;
-        }
-        Target2 = url;
-        Download(url, Audio2Success, Audio2Fail);
-    }
+    public void PlayOther2(string url) => Request(2, url);
 
-    public void PauseOther2() => Channel(2).Pause();
+    public void PauseOther2() => Halt(2, stop: false);
 
-    public void StopOther2() => Channel(2).Stop();
+    public void StopOther2() => Halt(2, stop: true);
+
+    /// <summary>Channel 0 plays the music.</summary>
+    public bool MusicPlaying => Channel(0).IsPlaying;
 
     public void AudioSuccess(AudioClip clip) => Take(1, clip);
 
     public void Audio2Success(AudioClip clip) => Take(2, clip);
 
-    /// <summary>The guide could not be had: the failed URL stays the last asked for, so it is not tried again; the
-    /// indicator goes back to paused.</summary>
+    /// <summary>The guide could not be had: the indicator goes back to paused.</summary>
     public void AudioFail(string str)
     {
         Failed(str);
@@ -96,6 +88,65 @@ public sealed class AudioManager : Behaviour
         Failed(str);
         if (UIContronl.GetInstance is { } ui) ui.isusermusicplaying = false;
     }
+
+    protected override void Update()
+    {
+        // A guide that has played to its end gives the music back.
+        if (!guideRunning || Channel(1).IsPlaying) return;
+        guideRunning = false;
+        UIContronl.GetInstance?.GuideFinished();
+    }
+
+    private void Request(int n, string url)
+    {
+        wanted[n] = true;
+        if (url == Target(n))
+        {
+            if (failed[n] == url) Fail(n, "");
+            else if (held[n] == url) Start(n);
+            // Otherwise it is still on its way and plays when it comes.
+            return;
+        }
+        if (n == 1) Target1 = url;
+        else Target2 = url;
+        // What the channel holds belongs to another work.
+        Channel(n).Stop();
+        guideRunning &= n != 1;
+        Download(url, clip =>
+        {
+            if (url != Target(n)) return;
+            held[n] = url;
+            if (n == 1) AudioSuccess(clip);
+            else Audio2Success(clip);
+        }, error =>
+        {
+            if (url != Target(n)) return;
+            failed[n] = url;
+            Fail(n, error);
+        });
+    }
+
+    private void Halt(int n, bool stop)
+    {
+        wanted[n] = false;
+        if (n == 1) guideRunning = false;
+        if (stop) Channel(n).Stop();
+        else Channel(n).Pause();
+    }
+
+    private void Start(int n)
+    {
+        Channel(n).Play();
+        if (n == 1) guideRunning = true;
+    }
+
+    private void Fail(int n, string error)
+    {
+        if (n == 1) AudioFail(error);
+        else Audio2Fail(error);
+    }
+
+    private string Target(int n) => n == 1 ? Target1 : Target2;
 
     private void Download(string url, Action<AudioClip> success, Action<string> fail)
     {
@@ -109,13 +160,13 @@ public sealed class AudioManager : Behaviour
         http.Audio(url, success, fail);
     }
 
+    /// <summary>Puts the clip on the channel; it plays only while still asked for (not once its view has closed).</summary>
     private void Take(int n, AudioClip clip)
     {
         try
         {
-            var channel = Channel(n);
-            channel.Clip = clip;
-            channel.Play();
+            Channel(n).Clip = clip;
+            if (wanted[n]) Start(n);
         }
         catch (Exception e)
         {

@@ -36,13 +36,62 @@ public static class JsonText
             return v.TryGetValue<string>(out var s) ? s : v.ToJsonString();
         return element.ValueKind switch
         {
-            JsonValueKind.String => element.GetString(),
+            JsonValueKind.String => StringOf(element),
             JsonValueKind.Number => element.GetRawText(),
             JsonValueKind.True => "True",
             JsonValueKind.False => "False",
             JsonValueKind.Null or JsonValueKind.Undefined => null,
             _ => element.GetRawText(),
         };
+    }
+
+    /// <summary>A JSON text; one whose escapes name half a UTF-16 pair ("\ud800" alone) cannot be read as it stands and
+    /// is read with the replacement character in place of each lone half.</summary>
+    private static string StringOf(JsonElement element)
+    {
+        try
+        {
+            return element.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            return WithoutLoneSurrogates(Unescape(element.GetRawText()));
+        }
+    }
+
+    /// <summary>The characters of a JSON text literal (quotes included), its escapes resolved one code unit each.</summary>
+    private static string Unescape(string literal)
+    {
+        var text = new System.Text.StringBuilder(literal.Length);
+        for (int i = 1; i < literal.Length - 1; i++)
+        {
+            char c = literal[i];
+            if (c != '\\')
+            {
+                text.Append(c);
+                continue;
+            }
+            char kind = literal[++i];
+            if (kind == 'u')
+            {
+                text.Append((char)int.Parse(literal.AsSpan(i + 1, 4), NumberStyles.HexNumber, CultureInfo.InvariantCulture));
+                i += 4;
+                continue;
+            }
+            text.Append(kind switch { 'b' => '\b', 'f' => '\f', 'n' => '\n', 'r' => '\r', 't' => '\t', _ => kind });
+        }
+        return text.ToString();
+    }
+
+    private static string WithoutLoneSurrogates(string text)
+    {
+        var chars = text.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) i++;
+            else if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
+        }
+        return new string(chars);
     }
 
     /// <summary>True when the key is present in the object (its value may be null).</summary>

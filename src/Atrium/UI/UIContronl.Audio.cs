@@ -30,10 +30,15 @@ public sealed partial class UIContronl
 
     public float speednum = 1;
 
+    /// <summary>The music was playing when an audio guide paused it, and comes back when the guide ends or its view
+    /// closes.</summary>
+    private bool musicPausedForGuide;
+
     private static AudioManager? Sound => AudioManager.GetInstance;
 
     public void AudioPlay()
     {
+        musicPausedForGuide = false;
         Sound?.Play();
         Sound?.PauseOther();
         ShowGuidePlaying(false);
@@ -53,8 +58,10 @@ public sealed partial class UIContronl
     /// <summary>Plays the audio guide of <see cref="targetpic"/>, pausing the other sounds.</summary>
     public void PlayOtherMusic()
     {
-        Sound?.PlayOther(targetpic?.Musicurl ?? "");
+        musicPausedForGuide |= Sound?.MusicPlaying == true;
+        // Before the request: a guide known to have failed puts the indicator back at once.
         ShowGuidePlaying(true);
+        Sound?.PlayOther(targetpic?.Musicurl ?? "");
         Audiopause();
         Sound?.PauseOther2();
         isusermusicplaying = false;
@@ -79,6 +86,8 @@ public sealed partial class UIContronl
         if (!isusermusicplaying)
         {
             isusermusicplaying = true;
+            // The introduction now holds the silence; the music waits for the visitor.
+            musicPausedForGuide = false;
             Sound?.PlayOther2(Exhabition_Cover.Get_Instance?.intromusic ?? "");
             Sound?.PauseOther();
             ShowGuidePlaying(false);
@@ -98,6 +107,23 @@ public sealed partial class UIContronl
         else speednum *= 2;
         if (Walker is { } walker) walker.SetSpeed = speednum * 0.5f;
         SetText(speed, "X" + speednum.ToString("#0.0", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The audio guide played to its end.</summary>
+    public void GuideFinished()
+    {
+        ShowGuidePlaying(false);
+        ResumeMusic();
+    }
+
+    /// <summary>Gives the music back if an audio guide paused it.</summary>
+    private void ResumeMusic()
+    {
+        if (!musicPausedForGuide) return;
+        musicPausedForGuide = false;
+        Sound?.Play();
+        AudioOpen?.SetActive(true);
+        AudioPause?.SetActive(false);
     }
 
     /// <summary>The audio guide's indicator pair.</summary>

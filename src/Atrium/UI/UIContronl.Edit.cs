@@ -125,13 +125,27 @@ public sealed partial class UIContronl
         else FillForm(work);
     }
 
-    /// <summary>Removes the chosen picture from the form; a picked local picture stays marked for upload.</summary>
+    /// <summary>Removes the chosen picture from the form, a picked local picture included: the placeholder left on
+    /// the form is no picture to upload.</summary>
     public void DeletePic()
     {
         WriteText(Imgurl, "");
         ShowBadge(PicBtn, false);
         SetImage(PicBtn, picbtn);
         ScaleImage(PicBtn);
+        ForgetPicked();
+    }
+
+    /// <summary>Puts the work's own picture and address back on the form in place of a picked one.</summary>
+    private void ShowWorkPicture(Hall.PicItem work)
+    {
+        bool empty = work.Imgurl.Length == 0;
+        WriteText(Imgurl, work.Imgurl);
+        ShowBadge(PicBtn, !empty);
+        SetImage(PicBtn, empty ? picbtn : work.tex);
+        if (!empty && ButtonImage(PicBtn) is { } picture) FitPicture(picture);
+        ScaleImage(PicBtn);
+        ForgetPicked();
     }
 
     /// <summary>Lifts the form by two fifths of the canvas height while the phone keyboard is up, or puts it back.</summary>

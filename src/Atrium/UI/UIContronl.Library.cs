@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
@@ -127,7 +128,20 @@ public sealed partial class UIContronl
             AllPage = -1;
             load();
         }
-        else ClearList(content);
+        else
+        {
+            ClearList(content);
+            StartCoroutine("releaselibrary", ReleaseLibrary());
+        }
+    }
+
+    /// <summary>Once the closed list's entries and thumbnails are destroyed (at the end of the frame), their memory is
+    /// given back, as the close-up does with its picture.</summary>
+    private static IEnumerator ReleaseLibrary()
+    {
+        yield return null;
+        Resources.UnloadUnusedAssets();
+        GC.Collect();
     }
 
     private void LoadPage(LibraryKind kind, string type, Action<string> success, Action<string> fail)
@@ -155,7 +169,13 @@ public sealed partial class UIContronl
     private void BuildPage(string str, LibraryKind kind, Prefab? template, Transform? content, string emptyTip)
     {
         var reply = ReplyEnvelope.Parse(str);
-        if (!reply.IsSuccess) return;
+        if (!reply.IsSuccess)
+        {
+            // The counters stay, so the next pull asks for the same page again.
+            Log.Warning($"UIContronl: page {currentPage} of the material library was refused: {reply.Code} {reply.Msg}");
+            TipStr("数据加载失败", true, true);
+            return;
+        }
         // Without its page object the page did not arrive: the counters stay, so the next pull asks for it again.
         if (reply.Data is not JsonObject page)
         {
@@ -239,7 +259,8 @@ public sealed partial class UIContronl
                 WriteText(Audiourl, JsonText.Text(item, "audio") ?? "");
                 WriteText(audioname, JsonText.Text(item, "name") ?? "");
                 SetImage(AudioBtn, musict2d);
-                Music(false);
+                // The choice is made: the list closes and no file browser opens.
+                MusicLibrary(false);
                 break;
         }
     }

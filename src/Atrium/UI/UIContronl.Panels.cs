@@ -64,6 +64,22 @@ public sealed partial class UIContronl
 
     public void Choose() => ChoosePanel?.SetActive(!ChoosePanel.ActiveSelf);
 
-    /// <summary>Hands control back to the host application.</summary>
-    public void ReturnHome() => UTO.GetInstance?.Return();
+    /// <summary>Asks "退出展厅？" before the hall is left.</summary>
+    public GameObject? QuitPanel;
+
+    /// <summary>The return button: asks first, then hands control back to the host application.</summary>
+    public void ReturnHome()
+    {
+        if (QuitPanel == null) QuitHall();
+        else QuitPanel.SetActive(true);
+    }
+
+    /// <summary>Leaves the hall: control goes back to the host application.</summary>
+    public void QuitHall()
+    {
+        QuitPanel?.SetActive(false);
+        UTO.GetInstance?.Return();
+    }
+
+    public void CloseQuit() => QuitPanel?.SetActive(false);
 }

@@ -45,12 +45,20 @@ public sealed partial class UIContronl
             TipStr("无法读取所选图片", true, true);
             return;
         }
-        if (pickedTexture != null && pickedTexture != targetpic?.tex) Destroy(pickedTexture);
+        ForgetPicked();
         pickedTexture = texture;
         isPicChoose = true;
         ShowBadge(PicBtn, true);
         SetImage(PicBtn, texture);
         if (ButtonImage(PicBtn) is { } image) FitPicture(image);
+    }
+
+    /// <summary>The picked picture is no longer on the form: it is not uploaded, and freed unless the work took it.</summary>
+    private void ForgetPicked()
+    {
+        isPicChoose = false;
+        if (pickedTexture != null && pickedTexture != targetpic?.tex) Destroy(pickedTexture);
+        pickedTexture = null;
     }
 
     /// <summary>A picked sound is only announced by its file name.</summary>

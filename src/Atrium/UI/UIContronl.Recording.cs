@@ -68,8 +68,8 @@ public sealed partial class UIContronl
         UTO.GetInstance?.Video(GameManager.VideoPath);
     }
 
-    /// <summary>The recording could not be made: the recording controls close with <paramref name="why"/> as a tip,
-    /// and nothing goes to the host.</summary>
+    /// <summary>The share visit cannot make its video: the recording controls close with <paramref name="why"/> as a
+    /// tip, and the host is told so instead of being handed a file.</summary>
     public void LupingFail(string why)
     {
         if (lupingbtn?.GetComponent<RecordButton>() is { } button) button.pressed = false;
@@ -77,6 +77,7 @@ public sealed partial class UIContronl
         Luping?.SetActive(false);
         lupingSave?.SetActive(false);
         TipStr(why, true, true);
+        UTO.GetInstance?.ShareFail(why);
     }
 
     private void EndRecordingScreen()

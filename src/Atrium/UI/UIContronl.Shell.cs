@@ -64,7 +64,8 @@ public sealed partial class UIContronl : Behaviour
             // Before any work was opened there is nothing to lay out again; the check repeats next frame.
             if (targetpic == null) return;
             pingmu = shape;
-            ShowPic2();
+            // Only an open large view is laid out again; a closed one stays closed.
+            if (PicShow2 is { ActiveSelf: true }) ShowPic2();
         }
         LayOutDetailPanel();
     }

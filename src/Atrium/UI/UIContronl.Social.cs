@@ -4,8 +4,8 @@ using Atrium.Engine.UI;
 
 namespace Atrium.UI;
 
-/// <summary>The large view's like and collect icons: they switch and count locally (there is no request behind them),
-/// the result panel, and the short form of large counts.</summary>
+/// <summary>The large view's like and collect icons: they switch and count locally, each work its own (there is no
+/// request behind them), the result panel, and the short form of large counts.</summary>
 public sealed partial class UIContronl
 {
     /// <summary>The work's like icon: not liked, liked.</summary>
@@ -25,32 +25,46 @@ public sealed partial class UIContronl
     public GameObject? GoodResult;
     public Text? GoodResultText;
 
-    public void good1()
+    // Each work's own marks, made when the work is first shown.
+    private readonly Dictionary<Hall.PicItem, WorkMarks> marks = [];
+
+    public void good1() => Mark(m => (m.Liked, m.Likes) = (true, m.Likes + 1));
+
+    public void good2() => Mark(m => (m.Liked, m.Likes) = (false, m.Likes - 1));
+
+    public void coll1() => Mark(m => (m.Collected, m.Collects) = (true, m.Collects + 1));
+
+    public void coll2() => Mark(m => (m.Collected, m.Collects) = (false, m.Collects - 1));
+
+    /// <summary>Changes the marks of the work in the large view and shows them.</summary>
+    private void Mark(Action<WorkMarks> change)
     {
-        Good2?.SetActive(true);
-        Good1?.SetActive(false);
-        Count(GoodText, 1);
+        if (targetpic == null) return;
+        change(MarksOf(targetpic));
+        ShowMarks(targetpic);
     }
 
-    public void good2()
+    /// <summary>Shows the like and collect icons and counts of <paramref name="work"/>.</summary>
+    private void ShowMarks(Hall.PicItem work)
     {
-        Good2?.SetActive(false);
-        Good1?.SetActive(true);
-        Count(GoodText, -1);
+        var m = MarksOf(work);
+        Good1?.SetActive(!m.Liked);
+        Good2?.SetActive(m.Liked);
+        Coll1?.SetActive(!m.Collected);
+        Coll2?.SetActive(m.Collected);
+        SetText(GoodText?.GetComponent<Text>(), m.Likes.ToString(CultureInfo.InvariantCulture));
+        SetText(CollText?.GetComponent<Text>(), m.Collects.ToString(CultureInfo.InvariantCulture));
     }
 
-    public void coll1()
+    // A like count the edit form has left on the work is where its likes start.
+    private WorkMarks MarksOf(Hall.PicItem work)
     {
-        Coll1?.SetActive(false);
-        Coll2?.SetActive(true);
-        Count(CollText, 1);
-    }
-
-    public void coll2()
-    {
-        Coll2?.SetActive(false);
-        Coll1?.SetActive(true);
-        Count(CollText, -1);
+        if (!marks.TryGetValue(work, out var m))
+        {
+            int.TryParse(work.LikeNum, NumberStyles.Integer, CultureInfo.InvariantCulture, out int likes);
+            marks[work] = m = new WorkMarks { Likes = Math.Max(likes, 0) };
+        }
+        return m;
     }
 
     public void SetGoodResultText(string str)
@@ -67,16 +81,5 @@ public sealed partial class UIContronl
     {
         float n = float.Parse(str, NumberStyles.Float, CultureInfo.InvariantCulture);
         return n > 9999 ? str[..^4] + "." + str[^4] + "W" : str;
-    }
-
-    private static void Count(GameObject? label, int step)
-    {
-        if (label?.GetComponent<Text>() is not { } text) return;
-        if (!int.TryParse(text.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-        {
-            Log.Warning($"Count '{label.Name}' shows \"{text.Value}\", which is not a whole number; it is left as it is");
-            return;
-        }
-        text.Value = (n + step).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -41,11 +41,11 @@ public sealed partial class UIContronl
         http.Post(EditPlace_Url, form, SubmitSuccess, SubmitFail);
     }
 
-    /// <summary>The picture upload failed: nothing is posted, and the picture stays marked so that the next submission
-    /// uploads it again rather than sending the old address with the new picture.</summary>
+    /// <summary>The picture upload failed: nothing is posted, and the form shows the work's own picture and address
+    /// again, so that the next submission saves the other changes rather than failing on the same upload.</summary>
     public void UploadFail(string str)
     {
-        isPicChoose = true;
+        if (targetpic is { } work) ShowWorkPicture(work);
         TipStr("图片上传失败", true, true);
     }
 
@@ -71,7 +71,8 @@ public sealed partial class UIContronl
         var image = ButtonImage(PicBtn);
         if (image?.Texture == null)
         {
-            UploadSuccess("");
+            // A work whose picture did not arrive keeps its address: a picture not shown is not one to replace.
+            UploadSuccess(Imgurl?.Value ?? "");
             yield break;
         }
         if (isPicChoose)
@@ -99,7 +100,8 @@ public sealed partial class UIContronl
         work.PicName = ZuoPinText?.Text ?? "";
         work.CreateTime = CreateTime?.Text ?? "";
         work.Author = ZuoZheText?.Text ?? "";
-        work.Size = "宽:" + (KuanText?.Text ?? "") + "长:" + (ChangText?.Text ?? "");
+        // The same size line the place list gives.
+        work.Size = "宽:" + (KuanText?.Text ?? "") + "高:" + (ChangText?.Text ?? "");
         work.chang = ChangText?.Text ?? "";
         work.kuan = KuanText?.Text ?? "";
         work.Type = CategoryCaption();
@@ -112,7 +114,8 @@ public sealed partial class UIContronl
         work.Price = PriceText?.Text ?? "";
         work.LikeNum = Like?.Value ?? "";
         work.VideoTex = ButtonImage(VideoBtn)?.Texture as Texture2D;
-        work.SetPic();
+        // Without a picture the slot keeps its failure mark.
+        if (work.tex != null) work.SetPic();
         ShowPic2();
         Edit(false);
     }

@@ -147,8 +147,9 @@ public sealed partial class UIContronl
         SetText(Pic2name, "作品名称:" + pic.PicName);
         SetText(Pic2username, pic.Author);
         SetText(Xinxi, "类型:" + GetType(pic.Type) + "\n尺寸:" + pic.Size + "\n时间:" + pic.CreateTime + "\n材质:" + pic.Caizhi);
-        if (pic.Introduce != "") ShowIntroduce(pic.Introduce);
-        SetText(Price, pic.Price + "元");
+        ShowIntroduce(pic.Introduce);
+        SetText(Price, PriceLine(pic.Price));
+        ShowMarks(pic);
 
         FitPic2();
         XiaoguoButton?.SetActive(false);
@@ -156,18 +157,26 @@ public sealed partial class UIContronl
         StartCoroutine("canshowpic1", AllowCloseUpLater());
     }
 
-    /// <summary>The introduction's text, its container and its area grow with the text (150 and 200 beyond it).</summary>
+    /// <summary>The price as shown: a plain amount gets its unit "元"; a price that names its own currency or is no
+    /// amount ("¥36,000", "0.8 ETH", "非卖品") stands as it is, and no price shows nothing.</summary>
+    public static string PriceLine(string price) =>
+        price.Length > 0 && price.All(c => char.IsAsciiDigit(c) || c is ',' or '.') ? price + "元" : price;
+
+    /// <summary>The introduction's text, its container and its area grow with the text (150 and 200 beyond it). Without
+    /// an introduction (none, or one an edit cleared) all three take no room, so nothing of an earlier one stays and
+    /// the price follows the details.</summary>
     private void ShowIntroduce(string introduce)
     {
         if (Desc == null) return;
-        Desc.Value = "\u3000\u3000" + introduce;
+        bool shown = introduce != "";
+        Desc.Value = shown ? "\u3000\u3000" + introduce : "";
         float p = Desc.PreferredHeight;
-        Desc.RectTransform.SetSizeWithCurrentAnchors(RectAxis.Vertical, p + 150);
+        Desc.RectTransform.SetSizeWithCurrentAnchors(RectAxis.Vertical, shown ? p + 150 : 0);
         if (DescContent == null) return;
-        DescContent.SetSizeWithCurrentAnchors(RectAxis.Vertical, p + 200);
+        DescContent.SetSizeWithCurrentAnchors(RectAxis.Vertical, shown ? p + 200 : 0);
         if (DescContent.Parent?.Parent is not RectTransform area) return;
         area.SetSizeWithCurrentAnchors(RectAxis.Horizontal, DescContent.Rect.Width);
-        area.SetSizeWithCurrentAnchors(RectAxis.Vertical, p + 200);
+        area.SetSizeWithCurrentAnchors(RectAxis.Vertical, shown ? p + 200 : 0);
     }
 
     /// <summary>The picture at its native size, scaled so that its longer side is <see cref="HengSize"/>: 0.8 of the
@@ -199,6 +208,7 @@ public sealed partial class UIContronl
         SetText(Desc, "");
         Sound?.StopOther();
         ShowGuidePlaying(false);
+        ResumeMusic();
     }
 
     /// <summary>Hides the hall and opens the close-up (not in the first half second of the large view).</summary>

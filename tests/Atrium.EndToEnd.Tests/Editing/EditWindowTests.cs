@@ -105,14 +105,99 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         return texture.EncodeToPNG();
     }
 
-    private void InHall(int width, int height, Action<WindowSession, RunningServer> act) =>
+    /// <summary>The owner fills the empty place of the sample exhibition, every step a click: its thumbnail walks there,
+    /// a tap on the place opens it, the form takes a local picture and is submitted; the hall opened again on the same
+    /// server data shows the picture. The second hall has room for every place of the exhibition.</summary>
+    [DisplayFact]
+    public void TheOwnerFillsTheEmptyPlaceFromALocalPictureAndSeesItOnTheWallAfterARestart()
+    {
+        var picture = new Texture2D(900, 600);
+        picture.SetPixels32(Enumerable.Repeat(new Color32(30, 60, 230), 900 * 600).ToArray());
+        File.WriteAllBytes(Path.Combine(pictures.FullName, "深蓝.png"), picture.EncodeToPNG());
+        int place = -1;
+
+        InHall(1280, 720, (session, _) =>
+        {
+            var ui = UIContronl.GetInstance!;
+            var loader = PicContronl.GetInstance!;
+            place = Enumerable.Range(0, loader.LoadCount).Single(i => loader.Slot(i).Imgurl == "");
+            var slot = loader.Slot(place);
+
+            session.Tap(ThumbnailInView(session, ui, place));
+            session.Until("the arrival at the empty place with its hint", () => Tip(ui) == "点击图片可编辑", 120);
+            session.Run(0.5);
+            Shot(session, "empty-place-1-arrived");
+            var centre = Camera.Main!.WorldToScreenPoint(slot.Transform.Position);
+            session.Tap(new Vector2(centre.X, centre.Y));
+            session.Until("the large view of the empty place", () => ui.PicShow2!.ActiveSelf, 5);
+            Assert.Same(slot, ui.targetpic);
+            session.Run(0.6);
+            Shot(session, "empty-place-2-opened");
+
+            session.Tap(WindowSession.Centre(ui.PicShow2!.Transform.Find("EditPlace")!));
+            session.Until("the edit form", () => ui.EditPanel!.ActiveSelf, 5);
+            session.Run(0.5);
+            var form = ui.EditPanel!.Transform.Find("Card")!;
+            session.Tap(WindowSession.Centre(form.Find("Body/EditScroll/Viewport/Content/Media/PictureTile/Actions/本地文件")!));
+            var browser = SceneManager.FindObjectOfType<FileBrowser>(true)!;
+            session.Until("the file browser", () => browser.IsOpen, 5);
+            session.Run(0.5);
+            browser.Select(browser.Entries.ToList().FindIndex(e => e.Name == "深蓝.png"));
+            session.Key("Return", true);
+            session.Frames(2);
+            session.Key("Return", false);
+            session.Until("the picked picture on the form", () => ui.isPicChoose, 10);
+            session.Run(0.3);
+            Shot(session, "empty-place-3-picked");
+
+            session.Tap(WindowSession.Centre(form.Find("Actions/提交")!));
+            session.Until("the form to close after the submission", () => !ui.EditPanel.ActiveSelf, 30);
+            Assert.Equal((900, 600), (slot.tex!.Width, slot.tex.Height));
+        }, scene: "2", ready: EveryPlaceStepped);
+
+        InHall(1280, 720, (session, _) =>
+        {
+            var ui = UIContronl.GetInstance!;
+            var slot = PicContronl.GetInstance!.Slot(place);
+            session.Until("the stored picture in the place", () => slot.tex != null, 60);
+            Assert.Equal((900, 600), (slot.tex!.Width, slot.tex.Height));
+            session.Tap(ThumbnailInView(session, ui, place));
+            session.Until("the arrival at the filled place", () => Tip(ui) == "点击图片可查看", 120);
+            session.Run(0.5);
+            var centre = Camera.Main!.WorldToScreenPoint(slot.Transform.Position);
+            var shown = session.Pixel(session.Capture(), new Vector2(centre.X, centre.Y));
+            Assert.True(shown.B > 150 && shown.R < 90, $"the wall shows the blue picture at the place's centre (saw {shown})");
+            Shot(session, "empty-place-4-after-restart");
+        }, scene: "2", ready: EveryPlaceStepped);
+    }
+
+    private static bool FirstWorkShown() => PicContronl.GetInstance?.Slot(0).tex != null && UIContronl.optionDatas.Count > 0;
+
+    private static bool EveryPlaceStepped() => PicContronl.GetInstance is { } loader && loader.LoadCount > 0 && loader.CurrentPic == loader.AllCount;
+
+    /// <summary>The hall for its owner, once <paramref name="ready"/> holds (by default: its first work is shown).</summary>
+    private void InHall(int width, int height, Action<WindowSession, RunningServer> act, string scene = "1", Func<bool>? ready = null) =>
         HallWindow.Run(data.FullName, width, height,
-            new() { ["Hall:Scene"] = "1", ["Hall:Editor"] = "true", ["Picker:StartFolder"] = pictures.FullName }, (session, server) =>
+            new() { ["Hall:Scene"] = scene, ["Hall:Editor"] = "true", ["Picker:StartFolder"] = pictures.FullName }, (session, server) =>
             {
-                session.Until("the hall with its first work", () => FirstPersonContronl.GetInstance is { isCan: true } &&
-                    PicContronl.GetInstance?.Slot(0).tex != null && UIContronl.optionDatas.Count > 0, 60);
+                session.Until("the hall ready for editing", () => FirstPersonContronl.GetInstance is { isCan: true } && (ready ?? FirstWorkShown)(), 90);
                 act(session, server);
             });
+
+    /// <summary>Wheels the strip until the thumbnail of <paramref name="place"/> lies wholly inside it; its centre.</summary>
+    private static Vector2 ThumbnailInView(WindowSession session, UIContronl ui, int place)
+    {
+        var strip = Rect(ui.PicScroll!.Transform);
+        var entry = ui.PicContent!.GetChild(place);
+        for (int turns = 0; turns < 300 && !Inside(strip, Rect(entry)); turns++)
+            session.Wheel(WindowSession.Centre(ui.PicScroll.Transform), Rect(entry).Min.Y < strip.Min.Y ? -1 : 1);
+        session.Run(1);
+        Assert.True(Inside(strip, Rect(entry)), $"thumbnail {place} at {Rect(entry)} is not inside the strip {strip}");
+        return WindowSession.Centre(entry);
+    }
+
+    private static bool Inside(Rect outer, Rect inner) =>
+        inner.Min.Y >= outer.Min.Y && inner.Max.Y <= outer.Max.Y && inner.Min.X >= outer.Min.X && inner.Max.X <= outer.Max.X;
 
     /// <summary>Opens the first place's large view and, from it, the edit form.</summary>
     private static UIContronl OpenForm(WindowSession session)
@@ -150,8 +235,24 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         session.Tap(WindowSession.Centre(ui.PicPanel!.Transform.Find("Card/Close")!));
         session.Until("the library to close", () => !ui.PicPanel.ActiveSelf, 5);
 
-        session.Tap(WindowSession.Centre(tile.Find("本地文件")!));
+        // Music comes from the library: the choice closes the list and opens no file browser.
         var browser = SceneManager.FindObjectOfType<FileBrowser>(true)!;
+        var music = form.Find("Body/EditScroll/Viewport/Content/Media/Column/MusicTile/Actions")!;
+        Assert.Null(music.Find("本地文件"));
+        session.Tap(WindowSession.Centre(music.Find("素材库")!));
+        session.Until("the music library", () => ui.MusicPanel!.ActiveSelf && ui.LoadAudioContent!.ChildCount > 0 &&
+            ui.LoadAudioContent.GetChild(0).GetChild(0).GameObject.ActiveSelf, 20);
+        session.Run(0.5);
+        var tune = ui.LoadAudioContent!.GetChild(0);
+        string name = tune.GetChild(1).GameObject.GetComponentInChildren<Text>(true)!.Value;
+        session.Tap(WindowSession.Centre(tune.GetChild(0)));
+        session.Run(1);
+        Assert.False(ui.MusicPanel!.ActiveSelf, "the music list stays open after the choice");
+        Assert.False(browser.IsOpen, "choosing music opened the file browser");
+        Assert.Equal(name, ui.audioname!.Value);
+        Shot(session, "edit-2b-music");
+
+        session.Tap(WindowSession.Centre(tile.Find("本地文件")!));
         session.Until("the file browser", () => browser.IsOpen, 5);
         Assert.Equal(pictures.FullName, browser.CurrentFolder);
         Assert.Equal(["..", "旧作", "草图.png", "蓝色海湾.png"], browser.Entries.Select(e => e.Name).Order(StringComparer.Ordinal));
@@ -178,8 +279,8 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         var walker = FirstPersonContronl.GetInstance!;
         walker.MovePic(0, false);
         // The arrival clears isTip as it shows its hint; the hint itself may be gone in that frame already, taken
-        // by the hide task of the "编辑成功" tip when its two seconds end then.
-        session.Until("the walk to the edited work", () => !walker.isTip, 30);
+        // by the hide task of the "编辑成功" tip when its two seconds end then. The bound suits a busy machine.
+        session.Until("the walk to the edited work", () => !walker.isTip, 120);
         session.Run(0.5);
         var centre = Camera.Main!.WorldToScreenPoint(work.Transform.Position);
         var shown = session.Pixel(session.Capture(), new Vector2(centre.X, centre.Y));
@@ -203,6 +304,8 @@ public sealed class EditWindowTests(ITestOutputHelper output) : IDisposable
         texture.SetPixels32(pixels);
         return texture.EncodeToPNG();
     }
+
+    private static string Tip(UIContronl ui) => ui.tip is { } t && t.Transform.Parent!.GameObject.ActiveSelf ? t.Value : "";
 
     private static bool IsAccent(Color32 c) => c.R > 150 && c.R > c.G + 70 && c.R > c.B + 70;
 

@@ -11,7 +11,7 @@ public sealed class DesktopHostTests : IDisposable
     private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("atrium-host-test");
     private readonly List<(string Program, string Args, string? Input)> commands = [];
     private readonly Replies replies;
-    private int closed;
+    private readonly List<int> exits = [];
 
     /// <summary>Takes the place of the bridge object and keeps what the host answers.</summary>
     private sealed class Replies : Behaviour
@@ -38,7 +38,7 @@ public sealed class DesktopHostTests : IDisposable
     private string Videos => Path.Combine(temp.FullName, "Videos", "Atrium");
 
     private DesktopHost Host(string folder, Func<string, bool>? works = null, bool quit = false) =>
-        new(new HostAnswers("tok", "395", false, true, "1"), () => closed++, new VideoFolder(folder),
+        new(new HostAnswers("tok", "395", false, true, "1"), exits.Add, new VideoFolder(folder),
             new ShareTargets((program, args, input) =>
             {
                 commands.Add((program, string.Join(" ", args), input));
@@ -73,7 +73,7 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Equal(["recording-1-2.mp4", "recording-1.mp4"], Directory.GetFiles(Videos).Select(Path.GetFileName).Order());
         Assert.Equal(File.ReadAllBytes(source), File.ReadAllBytes(Path.Combine(Videos, "recording-1.mp4")));
         Assert.True(File.Exists(source), "the recorder's file stays");
-        Assert.Equal(0, closed);
+        Assert.Empty(exits);
     }
 
     [Fact]
@@ -125,11 +125,19 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
-    public void AShareVisitWithoutAWindowEndsOnceTheVideoIsSaved()
+    public void AShareVisitWithoutAWindowEndsOnceTheVideoIsSavedAndFailsWhenNoneIs()
     {
         var desktop = Host(Videos, quit: true);
         desktop.Call("AndroidVideo", Recording());
         Assert.Equal("GetVideo 1", Answer());
-        Assert.True(host.StepUntil(() => closed == 1, 60));
+        Assert.True(host.StepUntil(() => exits.Count == 1, 60));
+
+        desktop.Call("AndroidVideo", Path.Combine(temp.FullName, "gone.mp4"));
+        Assert.Equal("GetVideo 0", Answer());
+        Assert.True(host.StepUntil(() => exits.Count == 2, 60));
+
+        desktop.Call("AndroidShareFail", "录屏失败：作品列表加载失败");
+        Assert.Equal([0, 1, 1], exits);
+        Assert.Contains(host.LogEntries, e => e.Level == LogLevel.Error && e.Message == "The share visit made no video: 录屏失败：作品列表加载失败");
     }
 }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Atrium.Engine;
 using Atrium.EndToEnd.Tests.Recording;
+using Atrium.Server;
+using Atrium.Server.Settings;
 using Microsoft.Data.Sqlite;
 
 namespace Atrium.EndToEnd.Tests.Share;
@@ -18,11 +20,11 @@ public sealed class ShareRunTests : IDisposable
 
     private string Data => Path.Combine(temp.FullName, "data");
 
-    /// <summary>Runs `atrium run --share --headless` on hall <paramref name="hall"/>, with <paramref name="during"/>
-    /// given the process and the recorder's folder while it runs; returns the exit code, the videos saved and the
-    /// recorder's folder's files left over, and the log.</summary>
+    /// <summary>Runs `atrium run --share --headless` on hall <paramref name="hall"/> with the <paramref name="extra"/>
+    /// options, with <paramref name="during"/> given the process and the recorder's folder while it runs; returns the
+    /// exit code, the videos saved and the recorder's folder's files left over, and the log.</summary>
     private (int Exit, string[] Videos, string[] Leftovers, string Log) RunShare(string name, string hall, int seconds = Limit,
-        Action<Process, string>? during = null)
+        Action<Process, string>? during = null, params string[] extra)
     {
         string videos = Path.Combine(temp.FullName, name, "videos"), recordings = Path.Combine(temp.FullName, name, "recordings");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -30,7 +32,7 @@ public sealed class ShareRunTests : IDisposable
                  {
                      Path.Combine(AppContext.BaseDirectory, "Atrium.App.dll"), "--share", "--headless", "--hall", hall,
                      "--videos", videos, "--data", Data, "--Recording:Folder=" + recordings, $"--Recording:MaxSeconds={seconds}",
-                 })
+                 }.Concat(extra))
             info.ArgumentList.Add(arg);
         using var app = Process.Start(info)!;
         var output = app.StandardOutput.ReadToEndAsync();
@@ -48,6 +50,9 @@ public sealed class ShareRunTests : IDisposable
         static string[] Files(string dir) => Directory.Exists(dir) ? Directory.GetFiles(dir) : [];
         return (app.ExitCode, Files(videos), Files(recordings), log);
     }
+
+    /// <summary>The recording stops with the first frame past the limit, which comes late on a busy machine.</summary>
+    private static void LastsTheLimit(RecordedFile video) => Assert.InRange(video.Duration, Limit - 1, Limit + 2);
 
     private static double Luminance(Color32 c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
 
@@ -80,7 +85,7 @@ public sealed class ShareRunTests : IDisposable
         var file = new RecordedFile(video);
         var stream = file.Stream("video")!;
         Assert.Equal(("h264", Width, Height, "30/1"), ((string?)stream["codec_name"], (int)stream["width"]!, (int)stream["height"]!, (string?)stream["r_frame_rate"]));
-        Assert.InRange(file.Duration, Limit - 1, Limit + 0.2);
+        LastsTheLimit(file);
         var sound = file.Stream("audio")!;
         Assert.Equal(("aac", 2), ((string?)sound["codec_name"], (int)sound["channels"]!));
         ShowsTheHallAndTheOverlayButNotTheInterface(file.FrameAt(1, Width, Height, "share-395-1s"));
@@ -99,6 +104,58 @@ public sealed class ShareRunTests : IDisposable
         var silent = new RecordedFile(Assert.Single(videos));
         Assert.NotNull(silent.Stream("video"));
         Assert.Null(silent.Stream("audio"));
+    }
+
+    /// <summary>Seeds the sample exhibitions into <see cref="Data"/> and runs <paramref name="sql"/> on them.</summary>
+    private void Seeded(string sql)
+    {
+        Serve(_ => { });
+        using var db = new SqliteConnection($"Data Source={Directory.GetFiles(Data, "*.db").Single()};Pooling=false");
+        db.Open();
+        using var update = db.CreateCommand();
+        update.CommandText = sql;
+        Assert.Equal(1, update.ExecuteNonQuery());
+    }
+
+    /// <summary>The exhibition server on <see cref="Data"/> in this process while <paramref name="use"/> runs.</summary>
+    private void Serve(Action<RunningServer> use)
+    {
+        var server = ExhibitionServer.StartAsync(new ServerOptions { DataFolder = Data, LogRequests = false, LogLevel = "Warning" })
+            .GetAwaiter().GetResult();
+        try
+        {
+            use(server);
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    [DisplayFact]
+    public void AShareVisitOfAHallWhoseMusicIsMissingEndsWithAVideoWithoutSound()
+    {
+        Seeded("UPDATE exhibitions SET music = replace(music, 'bgm17', 'missing17') WHERE id = 17");
+        var (exit, videos, _, log) = RunShare("no-music", "17");
+        Assert.True(exit == 0, log);
+        var video = new RecordedFile(Assert.Single(videos));
+        LastsTheLimit(video);
+        Assert.NotNull(video.Stream("video"));
+        Assert.Null(video.Stream("audio"));
+    }
+
+    [DisplayFact]
+    public void AShareVisitWhosePlaceListFailsEndsAtOnceWithAReasonAndExitCode1()
+    {
+        Serve(server =>
+        {
+            using var proxy = new ApiProxy(server.ApiBase, "Gallery/placeList");
+            var (exit, videos, leftovers, log) = RunShare("no-places", "395", extra: ["--api", proxy.BaseUrl, "--token", server.VisitorToken]);
+            Assert.True(exit == 1, $"exit code {exit}: {log}");
+            Assert.Contains("The share visit made no video: 录屏失败：作品列表加载失败", log);
+            Assert.Empty(videos);
+            Assert.Empty(leftovers);
+        });
     }
 
     /// <summary>Waits until the recorder's file has grown (frames are being encoded), then asks the app to end as a

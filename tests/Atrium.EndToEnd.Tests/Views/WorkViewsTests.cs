@@ -1,4 +1,5 @@
 using System.Numerics;
+using Atrium.Core;
 using Atrium.Cover;
 using Atrium.Engine;
 using Atrium.Engine.UI;
@@ -45,8 +46,109 @@ public sealed class WorkViewsTests(ITestOutputHelper output) : IDisposable
         Shot(session, "views-7-large-view-portrait");
     });
 
-    private void InHall(int width, int height, Action<WindowSession> visit) =>
-        HallWindow.Run(data.FullName, width, height, new() { ["Hall:Scene"] = "1" }, (session, _) => visit(session));
+    /// <summary>The owner's large views, clicked: each work its own like mark, an edit that clears the introduction
+    /// shown at once with the size line as the server gives it and the price in its own currency, a closed view that
+    /// stays closed when the window is turned upright, and the return button that asks before the hall is left.</summary>
+    [DisplayFact]
+    public void EachWorkKeepsItsMarksAnEditShowsAtOnceAClosedViewStaysClosedAndLeavingAsksFirst() => InHall(1280, 720, session =>
+    {
+        session.Until("the owner's hall with its first works", () => FirstPersonContronl.GetInstance is { isCan: true } &&
+            Works().Count() >= 2 && UIContronl.optionDatas.Count > 0 && UIContronl.GetInstance?.Tip1 is { ActiveSelf: false }, 90);
+        var ui = UIContronl.GetInstance!;
+        var guide = AudioManager.GetInstance!.Transform.GetChild(1).GameObject.GetComponent<AudioSource>()!;
+        var (first, scroll) = (Works().First(w => w.PicName == "春山晓色"), Works().First(w => w.PicName == "千里江山新图"));
+        string Likes() => ui.GoodText!.GetComponent<Text>()!.Value;
+
+        ui.ShowDetails(first);
+        session.Run(0.7);
+        session.Tap(WindowSession.Centre(ui.Good1!.Transform));
+        session.Until("the like mark", () => Likes() == "1", 5);
+        Escape(session);
+
+        ui.ShowDetails(scroll);
+        session.Run(0.7);
+        Assert.True(ui.Good1.ActiveSelf && !ui.Good2!.ActiveSelf, "the second work shows the first one's like");
+        Assert.Equal("0", Likes());
+        Assert.Equal("¥120,000", ui.Price!.Value);
+        Shot(session, "views-8-own-marks");
+
+        session.Tap(WindowSession.Centre(ui.PicShow2!.Transform.Find("EditPlace")!));
+        session.Until("the edit form", () => ui.EditPanel!.ActiveSelf, 5);
+        session.Run(0.5);
+        ui.JieShaoText!.Text = "";
+        session.Tap(WindowSession.Centre(ui.EditPanel!.Transform.Find("Card/Actions/提交")!));
+        session.Until("the form to close after the submission", () => !ui.EditPanel.ActiveSelf, 30);
+        session.Run(0.5);
+        Assert.Equal("", ui.Desc!.Value);
+        Assert.Contains("尺寸:宽:360cm高:120cm", ui.Xinxi!.Value);
+        var details = ui.PicShow2.Transform.Find("DetailPanel/DetailScroll")!;
+        var corners = new Vector3[4];
+        ((RectTransform)details).GetWorldCorners(corners);
+        float priceAt = WindowSession.Centre(ui.Price.Transform).Y, bottom = corners[0].Y;
+        Assert.True(priceAt > bottom, $"the price at {priceAt} lies below the details, whose bottom is at {bottom}");
+        Shot(session, "views-9-edited");
+
+        Escape(session);
+        Assert.False(ui.PicShow2.ActiveSelf);
+        session.Resize(720, 1280);
+        session.Until("the upright layout", () => ui.pingmu == UIContronl.Hengshu.shu, 10);
+        session.Run(1);
+        Assert.False(ui.PicShow2.ActiveSelf, "turning the window opened the closed large view again");
+        Assert.False(guide.IsPlaying, "turning the window started the closed view's audio guide");
+        Shot(session, "views-10-upright");
+
+        var back = WindowSession.Centre(ui.Transform.Find("TopLeft/ReturnBtn")!);
+        session.Tap(back);
+        var question = ui.Transform.Find("QuitPanel")?.GameObject;
+        session.Until("the question before leaving", () => question is { ActiveSelf: true }, 5);
+        Assert.False(Application.QuitRequested, "the return button left the hall without asking");
+        session.Run(0.5);
+        Shot(session, "views-11-leave");
+        session.Tap(WindowSession.Centre(question!.Transform.Find("Actions/取消")!));
+        Assert.False(question.ActiveSelf);
+        Assert.False(Application.QuitRequested);
+        session.Tap(back);
+        session.Tap(WindowSession.Centre(question.Transform.Find("Actions/退出")!));
+        Assert.True(Application.QuitRequested, "leaving was confirmed but the app goes on");
+    }, editor: true);
+
+    /// <summary>A detail that does not come: the board says so where its marker turned, offers no like or follow, and a
+    /// click on its retry button, once the server answers again, brings the detail and the works.</summary>
+    [DisplayFact]
+    public void ABoardWhoseDetailDidNotComeOffersToTryAgainAndAClickBringsIt()
+    {
+        ApiProxy? proxy = null;
+        try
+        {
+            HallWindow.Run(data.FullName, 1280, 720, new() { ["Hall:Scene"] = "1" }, (session, _) =>
+            {
+                // Where the marker turned, in the picture area of the board.
+                Transform? Retry() => Exhabition_Cover.Get_Instance?.Transform.GetChild(0).GetChild(1).GetChild(0).Find("RetryBtn");
+                session.Until("the failure on the board", () => Retry() is { GameObject.ActiveInHierarchy: true }, 60);
+                var board = Exhabition_Cover.Get_Instance!;
+                Assert.Equal("数据加载失败！", board.Exhabition_NameText!.Value);
+                Assert.False(board.NoGoodBtn!.GameObject.ActiveSelf || board.NoCollectionBtn!.GameObject.ActiveSelf, "like or follow without a detail");
+                session.Run(3.5);
+                Shot(session, "views-12-detail-failed");
+
+                proxy!.Broken = null;
+                session.Tap(OnScreen(Retry()!));
+                session.Until("the detail on the board", () => board.Exhabition_NameText.Value.StartsWith("展览名称:", StringComparison.Ordinal), 30);
+                session.Until("the works", () => Works().Any(), 60);
+                Assert.True(board.NoGoodBtn.GameObject.ActiveSelf && !Retry()!.GameObject.ActiveSelf);
+                session.Run(0.5);
+                Shot(session, "views-13-detail-retried");
+            }, api: server => (proxy = new ApiProxy(server.ApiBase, GameManager.Exhabition_Cover_Url)).BaseUrl);
+        }
+        finally
+        {
+            proxy?.Dispose();
+        }
+    }
+
+    private void InHall(int width, int height, Action<WindowSession> visit, bool editor = false) =>
+        HallWindow.Run(data.FullName, width, height, new() { ["Hall:Scene"] = "1", ["Hall:Editor"] = editor ? "true" : "false" },
+            (session, _) => visit(session));
 
     private void Visit(WindowSession session)
     {

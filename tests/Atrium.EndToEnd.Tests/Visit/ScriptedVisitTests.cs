@@ -256,13 +256,18 @@ public sealed class ScriptedVisitTests(ITestOutputHelper output) : IDisposable
         app.Until("the tour paused: no tip", s => !ShowsPill(s, tip));
     }
 
-    /// <summary>The return button closes the app.</summary>
-    private static void Quit(AppWindow app, HallMirror mirror) =>
-        QuitWith(app, Centre(mirror.Ui.Transform.Find("TopLeft/ReturnBtn")!));
-
-    private static void QuitWith(AppWindow app, Vector2 returnButton)
+    /// <summary>The return button asks "退出展厅？"; confirmed, it closes the app.</summary>
+    private static void Quit(AppWindow app, HallMirror mirror)
     {
-        app.Tap(returnButton);
+        var question = mirror.Ui.QuitPanel!;
+        question.SetActive(true);
+        mirror.Host.Step(2);
+        var leave = HallMirror.OnScreen(question.Transform.Find("Actions/退出")!);
+        question.SetActive(false);
+        var before = app.Grab();
+        app.Tap(Centre(mirror.Ui.Transform.Find("TopLeft/ReturnBtn")!));
+        app.Until("the question before leaving", s => s.Changed(before, leave) > 0.3);
+        app.Tap(leave.Center);
         Assert.Equal(0, app.WaitForExit(Patience));
     }
 

@@ -151,6 +151,21 @@ public sealed class HttpTransportTests : IDisposable
         Assert.Equal((WebRequestResult.ConnectionError, "Reply exceeds the size limit of 1 MB"), (endless.Result, endless.Error));
         Assert.InRange(endless.DownloadedBytes, 1, 1024 * 1024);
         Assert.Empty(endless.DownloadHandler.Data);
+
+        // A small compressed body that unpacks to far more than the limit: the limit counts what it unpacks to.
+        using var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            gzip.Write(new byte[64 * 1024 * 1024]);
+        server.On("bomb", async (s, t) =>
+        {
+            await LoopbackServer.Write(s, $"HTTP/1.1 200 OK\r\nContent-Encoding: gzip\r\nContent-Length: {packed.Length}\r\nConnection: close\r\n\r\n", t);
+            await s.WriteAsync(packed.ToArray(), t);
+        });
+        using var bomb = WebRequest.Get(server.Url("bomb"));
+        bomb.MaxResponseBytes = 1024 * 1024;
+        SendAndWait(bomb);
+        Assert.Equal((WebRequestResult.ConnectionError, "Reply exceeds the size limit of 1 MB"), (bomb.Result, bomb.Error));
+        Assert.Empty(bomb.DownloadHandler.Data);
     }
 
     public static TheoryData<Exception, bool, string> Exceptions => new()

@@ -106,6 +106,21 @@ public sealed class ScriptedWebRequestTests : IDisposable
     }
 
     [Fact]
+    public void WhatArrivedOfARefusedBodyIsLetGoAtOnceWhileTheRequestIsStillHeld()
+    {
+        const int limit = 40 * 1024 * 1024;
+        web.Drip("endless", new byte[limit + 4 * 1024 * 1024], bytes: 1024 * 1024, seconds: 0.01, announceLength: false);
+        using var request = WebRequest.Get(Api + "endless");
+        request.MaxResponseBytes = limit;
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        request.Send();
+        Assert.True(host.StepUntil(() => request.IsDone, 6000));
+        Assert.Contains("exceeds the size limit", request.Error);
+        long held = GC.GetTotalMemory(forceFullCollection: true) - before;
+        Assert.True(held < limit / 4, $"{held / 1048576} MB of the refused body are still held");
+    }
+
+    [Fact]
     public void FormFieldsAreSentInOrderAndGetHasNoBody()
     {
         web.Reply("Gallery/get_detail", 200, "{}").Reply("pic.png", 200, "x");

@@ -16,6 +16,19 @@ public class TextureImageTests
         Assert.Equal(new Color32(0, 0, 7, 255), loaded.GetPixel(0, 0));
     }
 
+    [Fact]
+    public void ADestroyedTextureLetsGoOfItsPixelsWhoeverStillHoldsIt()
+    {
+        using var host = new HeadlessHost();
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        var held = Enumerable.Range(0, 16).Select(_ => new Texture2D(1000, 1000)).ToList();
+        foreach (var texture in held) EngineObject.Destroy(texture);
+        host.Step();
+        long kept = GC.GetTotalMemory(forceFullCollection: true) - before;
+        Assert.True(kept < 4 * 1000 * 1000, $"{kept / 1048576} MB of pixels are kept by {held.Count} destroyed textures");
+        Assert.Throws<InvalidOperationException>(() => held[0].GetPixel(0, 0));
+    }
+
     public static TheoryData<string, byte[]> BadImages => new()
     {
         { "empty", [] },

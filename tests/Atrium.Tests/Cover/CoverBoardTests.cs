@@ -21,6 +21,10 @@ public sealed class CoverBoardTests : IDisposable
     private static GameObject? Marker(Exhabition_Cover board) =>
         board.Transform.GetChild(0).GetChild(1).GetChild(0).Find("Loading")?.GameObject;
 
+    /// <summary>The board's retry button, where the marker turns.</summary>
+    private static Button? Retry(Exhabition_Cover board) =>
+        board.Transform.GetChild(0).GetChild(1).GetChild(0).Find("RetryBtn")?.GameObject.GetComponent<Button>();
+
     [Fact]
     public void TheDetailFillsTheBoardTheSharedStateAndTheUserPanelThenThePicturesArrive()
     {
@@ -213,16 +217,58 @@ public sealed class CoverBoardTests : IDisposable
     [InlineData("{\"msg\":\"ok\",\"data\":{}}")]
     [InlineData("{\"code\":1,\"msg\":\"ok\"}")]
     [InlineData("{\"code\":1,\"data\":\"春日光影\"}")]
-    public void AMalformedDetailIsATipAndALogLineAndTheBoardKeepsWhatItShows(string body)
+    public void AMalformedDetailIsATipAndALogLineAndTheBoardOffersToTryAgain(string body)
     {
         hall.Web.Reply(GameManager.Exhabition_Cover_Url, 200, body);
         hall.Open();
         hall.Until(() => hall.Ui.tip!.Value == "数据加载失败", "the tip");
-        Assert.Equal("展览加载中…", Board.Exhabition_NameText!.Value);
+        Assert.Equal("数据加载失败！", Board.Exhabition_NameText!.Value);
         Assert.Equal("览友号:", Board.AuthorText!.Value);
-        Assert.NotNull(Marker(Board));
+        Assert.Null(Marker(Board));
+        Assert.True(Retry(Board) is { GameObject.ActiveSelf: true }, "no retry button");
         Assert.Contains(hall.Host.LogEntries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Exhibition detail:", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ADetailThatDoesNotComeOffersToTryAgainAndLikeAndFollowWaitForIt()
+    {
+        hall.Web.Fail(GameManager.Exhabition_Cover_Url);
+        hall.Open(editor: true);
+        Assert.All(SocialButtons(), b => Assert.False(b.GameObject.ActiveSelf, $"{b.Name} is shown before the detail"));
+        hall.Until(() => Retry(Board) is { GameObject.ActiveSelf: true }, "the retry button");
+        Assert.Equal("数据加载失败！", Board.Exhabition_NameText!.Value);
+        Assert.Null(Marker(Board));
+        Assert.All(SocialButtons(), b => Assert.False(b.GameObject.ActiveSelf, $"{b.Name} is shown without a detail"));
+        Board.NoGood();
+        Board.NoCollection();
+        hall.Host.Step(5);
+        Assert.DoesNotContain(hall.Web.Requests, r => r.Path.Contains("user/", StringComparison.Ordinal));
+
+        hall.Web.Reply(GameManager.Exhabition_Cover_Url, 200, HallFixture.Detail());
+        Retry(Board)!.OnClick.Invoke();
+        Assert.NotNull(Marker(Board));
+        Assert.False(Retry(Board)!.GameObject.ActiveSelf);
+        hall.Until(() => Board.Exhabition_NameText.Value == "展览名称:春日光影", "the detail on the second try");
+        Assert.True(Board.NoGoodBtn!.GameObject.ActiveSelf);
+        Assert.False(Board.NoCollectionBtn!.GameObject.ActiveSelf, "the owner is asked to follow themself");
+        hall.Until(() => hall.Web.Requests.Any(r => r.Path.EndsWith(GameManager.Exhabition_AllPic_Url, StringComparison.Ordinal)), "the works");
+    }
+
+    [Fact]
+    public void ANullLikeOrFollowStatusIsNoYes()
+    {
+        hall.Web.Reply(GameManager.Exhabition_Cover_Url, 200, HallFixture.Detail(d =>
+        {
+            d["like_status"] = null;
+            d["follow_status"] = null;
+        }));
+        hall.Open(editor: false);
+        hall.WaitForDetail();
+        Assert.True(Board.NoGoodBtn!.GameObject.ActiveSelf && !Board.GoodBtn!.GameObject.ActiveSelf, "a null like status shows 已点赞");
+        Assert.True(Board.NoCollectionBtn!.GameObject.ActiveSelf && !Board.CollectionBtn!.GameObject.ActiveSelf);
+    }
+
+    private IEnumerable<Button> SocialButtons() => [Board.GoodBtn!, Board.NoGoodBtn!, Board.CollectionBtn!, Board.NoCollectionBtn!];
 
     [Fact]
     public void ACoverThatIsNotAPictureLeavesTheMarkerTurningWithATip()
@@ -237,6 +283,20 @@ public sealed class CoverBoardTests : IDisposable
         Assert.Equal(new Vector3(0, 180, 0), marker.Transform.LocalEulerAngles, new Vector3Near());
         Assert.StartsWith("cover-", Board.Img!.Texture!.Name, StringComparison.Ordinal);
         Assert.Contains(hall.Host.LogEntries, e => e.Level == LogLevel.Warning && e.Message.Contains("cover.png", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("missing.png")]
+    [InlineData("cover.png")]
+    public void TheWorksLoadWhateverHappensToTheCoverPicture(string cover)
+    {
+        hall.Web.Reply(GameManager.Exhabition_Cover_Url, 200, HallFixture.Detail(d => d["cover_image"] = cover == "" ? "" : HallFixture.Media + cover));
+        hall.Web.Reply("media/missing.png", 404, "");
+        hall.Open();
+        hall.Until(() => hall.Web.Requests.Any(r => r.Path.EndsWith(GameManager.Exhabition_AllPic_Url, StringComparison.Ordinal)), "the place list");
+        hall.Host.Step(30);
+        Assert.Single(hall.Web.Requests, r => r.Path.EndsWith(GameManager.Exhabition_AllPic_Url, StringComparison.Ordinal));
     }
 
     [Fact]

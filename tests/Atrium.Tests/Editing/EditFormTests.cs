@@ -112,7 +112,7 @@ public sealed class EditFormTests : IDisposable
         Assert.Equal("", Ui.Imgurl!.Value);
         Assert.Same(Ui.picbtn, hall.Picture.Texture);
         Assert.False(Ui.PicBtn!.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.True(Ui.isPicChoose, "a picked picture stays marked for upload");
+        Assert.False(Ui.isPicChoose, "the placeholder left on the form is marked for upload");
     }
 
     [Fact]

@@ -138,6 +138,25 @@ public sealed class LibraryTests : IDisposable
         Assert.Equal(3, Entries(Ui.LoadPicContent!).Count);
     }
 
+    [Fact]
+    public void AClosedListGivesTheMemoryOfItsThumbnailsBack()
+    {
+        const int thumbnails = 40;
+        Serve(lastPage: 1, total: thumbnails, available: 1, perPage: thumbnails);
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        for (int opening = 0; opening < 3; opening++)
+        {
+            Ui.Pic(true);
+            hall.Hall.Until(() => Entries(Ui.LoadPicContent!) is { Count: thumbnails } shown && shown.All(e => e.GetChild(0).GameObject.ActiveSelf),
+                "the thumbnails");
+            Ui.Pic(false);
+            Step();
+        }
+        long held = GC.GetTotalMemory(forceFullCollection: false) - before;
+        long onePage = thumbnails * 400L * 300 * 4;
+        Assert.True(held < onePage / 2, $"{held / 1048576} MB are still taken after three openings of {onePage / 1048576} MB of thumbnails");
+    }
+
     [Theory]
     [InlineData(0, "温馨提示:请先创建素材云库！")]
     [InlineData(1, "全部加载完成")]

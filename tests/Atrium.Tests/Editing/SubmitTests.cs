@@ -8,9 +8,11 @@ namespace Atrium.Tests.Editing;
 public sealed class SubmitTests : IDisposable
 {
     private readonly EditingHall hall = new("油画", "国画");
+    private readonly List<string> files = [];
 
     public void Dispose()
     {
+        foreach (var file in files) File.Delete(file);
         hall.Dispose();
         HallSettings.Current = new HallSettings();
     }
@@ -56,7 +58,7 @@ public sealed class SubmitTests : IDisposable
         hall.Host.Advance(1.1f);
         Assert.False(Ui.EditPanel.ActiveSelf);
         Assert.True(Ui.PicShow2!.ActiveSelf);
-        Assert.Equal((" 暮色 ", "宽:90长:120", "国画", "4", "7", "1"), (work.PicName, work.Size, work.Type, work.HuangkuangType, work.LikeNum, work.status));
+        Assert.Equal((" 暮色 ", "宽:90高:120", "国画", "4", "7", "1"), (work.PicName, work.Size, work.Type, work.HuangkuangType, work.LikeNum, work.status));
         Assert.NotNull(work.Huakuang);
     }
 
@@ -111,26 +113,72 @@ public sealed class SubmitTests : IDisposable
         Assert.Equal("晨光", work.PicName);
     }
 
-    [Fact]
-    public void APickedPictureIsUploadedFirstAndAFailedUploadPostsNothingAndStaysMarked()
+    /// <summary>Storage that accepts no connection.</summary>
+    private static void StorageDown() => HallSettings.Current.PictureStorage = new BucketSettings
     {
-        HallSettings.Current.PictureStorage = new BucketSettings
-        {
-            Endpoint = "http://127.0.0.1:1", AccessKeyId = "key", SecretAccessKey = "secret", BucketName = "b", PublicBaseUrl = "http://x/",
-        };
+        Endpoint = "http://127.0.0.1:1", AccessKeyId = "key", SecretAccessKey = "secret", BucketName = "b", PublicBaseUrl = "http://x/",
+    };
+
+    [Fact]
+    public void AFailedUploadPostsNothingAndPutsTheWorksOwnPictureBackSoTheNextSubmissionSavesTheRest()
+    {
+        StorageDown();
+        Accept();
         var work = EditingHall.Work(0);
         var shown = work.tex;
         hall.Edit(work);
-        Ui.isPicChoose = true;
+        Ui.PicChosen(PictureFile(300, 200));
+        Ui.Imgurl!.Value = "http://media.test/lib.jpg";
+        Ui.ZuoPinText!.Text = "暮色";
         Ui.Submit();
         hall.Host.Step();
         Assert.Equal("图片上传中", hall.Tip);
         hall.Host.Advance(0.35f);
         Assert.Equal("图片上传失败", hall.Tip);
         Assert.Empty(Edits);
-        Assert.True(Ui.isPicChoose, "the next submission uploads the picture again");
-        Assert.Same(shown, work.tex);
         Assert.True(Ui.EditPanel!.ActiveSelf);
+        Assert.Same(shown, hall.Picture.Texture);
+
+        Submit();
+        var post = Assert.Single(Edits);
+        Assert.Equal(("http://media.test/w.jpg", "暮色"), (post.Field("image"), post.Field("name")));
+        Assert.Equal(("http://media.test/w.jpg", "暮色"), (work.Imgurl, work.PicName));
+        Assert.Same(shown, work.tex);
+    }
+
+    [Fact]
+    public void APickedPictureThatIsRemovedAgainIsNotUploaded()
+    {
+        StorageDown();
+        Accept();
+        var work = EditingHall.Work(0);
+        hall.Edit(work);
+        Ui.PicChosen(PictureFile(300, 200));
+        Ui.DeletePic();
+        Submit();
+        Assert.DoesNotContain("图片上传", hall.Tip);
+        Assert.Equal("", Assert.Single(Edits).Field("image"));
+    }
+
+    [Fact]
+    public void AWorkWhosePictureDidNotArriveKeepsItsAddress()
+    {
+        Accept();
+        var work = EditingHall.Work(0, change: w => w.tex = null);
+        hall.Edit(work);
+        Ui.ZuoPinText!.Text = "暮色";
+        Submit();
+        Assert.Equal("http://media.test/w.jpg", Assert.Single(Edits).Field("image"));
+        Assert.Equal(("http://media.test/w.jpg", "暮色"), (work.Imgurl, work.PicName));
+        Assert.Null(work.tex);
+    }
+
+    private string PictureFile(int width, int height)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"atrium-submit-{Guid.NewGuid():N}.png");
+        File.WriteAllBytes(path, TestMedia.Png(width, height));
+        files.Add(path);
+        return path;
     }
 
     [Fact]

@@ -213,6 +213,26 @@ public sealed class PicContronlTests : IDisposable
         Assert.Equal(4, hall.Content.ChildCount);
     }
 
+    [Fact]
+    public void TheOwnerSeesTheFailureMarkForARecordThatCannotBeReadNotALoadingMarkForEver()
+    {
+        Hall(2);
+        GameManager.isEditor = true;
+        var noId = HallFixture.Record(0);
+        noId.Remove("id");
+        hall.ServePages(2, [noId, HallFixture.Record(1)]);
+        hall.ServePictures(2);
+        hall.Loader.Init();
+        Assert.True(hall.RunChain());
+
+        var unread = hall.Slot(0);
+        Assert.True(unread.Transform.GetChild(0).Find("Fail")!.GameObject.ActiveSelf, "no failure mark on the wall");
+        Assert.Null(unread.Transform.GetChild(0).Find("Loading"));
+        Assert.True(hall.Shows(0, "Fail") && !hall.Shows(0, "Load"), "the thumbnail keeps turning");
+        Assert.False(unread.GetComponent<BoxCollider>()!.Enabled, "a place without a readable record opens");
+        Assert.NotNull(hall.Slot(1).p);
+    }
+
     [Theory]
     [InlineData("404")]
     [InlineData("html")]

@@ -100,8 +100,9 @@ public sealed class PicItemTests : IDisposable
         GameManager.isEditor = true;
         var empty = HallFixture.Record(0);
         empty["image"] = "";
-        hall.ServePages(2, [empty, HallFixture.Record(1)]);
+        hall.ServePages(3, [empty, HallFixture.Record(1), HallFixture.Record(2)]);
         hall.ServePictures(2);
+        hall.Web.Reply("p2.jpg", 404, "");
         hall.Loader.Init();
         Assert.True(hall.RunChain());
         var slot = hall.Slot(0);
@@ -109,7 +110,9 @@ public sealed class PicItemTests : IDisposable
         Assert.NotNull(Child(slot.Transform.GetChild(0), "Loading"));
         Assert.Null(slot.p);
         Assert.NotNull(hall.Slot(1).p);
-        Assert.Single(hall.PictureRequests);
+        Assert.Equal(2, hall.PictureRequests.Count());
+        // The empty place and the work whose picture failed are tapped to be opened and filled, like a shown work.
+        Assert.All(new[] { 0, 1, 2 }, i => Assert.True(hall.Slot(i).GetComponent<BoxCollider>()!.Enabled, $"slot {i} cannot be tapped"));
     }
 
     [Fact]

@@ -50,6 +50,7 @@ public static class Faults
     public static readonly Fault TextsAsNumbers = Loopback("texts as numbers",
         r => JsonSpoiler.Values(r, v => v.GetValueKind() == System.Text.Json.JsonValueKind.String ? JsonValue.Create(7) : v, keepNull: true));
     public static readonly Fault HugeArray = Loopback("huge arrays", JsonSpoiler.HugeArrays);
+    public static readonly Fault LoneSurrogates = Loopback("texts with a lone surrogate", JsonSpoiler.LoneSurrogates);
 
     // Media bytes.
     public static readonly Fault CorruptPicture = Loopback("corrupt picture", r => r with { Body = HostileMedia.CorruptPng });
@@ -67,7 +68,7 @@ public static class Faults
     public static readonly Fault[] Envelopes = [MalformedJson, EmptyBody, HtmlPage, CodeMissing, CodeZero, CodeText200, DuplicateKey, DeepNesting];
 
     /// <summary>Good envelopes ("code" 1) around bad data.</summary>
-    public static readonly Fault[] Data = [DataMissing, DataNull, DataWrongShape, NullValues, MissingKeys, NumbersAsTexts, TextsAsNumbers, HugeArray];
+    public static readonly Fault[] Data = [DataMissing, DataNull, DataWrongShape, NullValues, MissingKeys, NumbersAsTexts, TextsAsNumbers, HugeArray, LoneSurrogates];
 
     public static readonly Fault[] Pictures = [CorruptPicture, TruncatedPicture, GiantPicture, NotAPicture, EmptyBody];
 

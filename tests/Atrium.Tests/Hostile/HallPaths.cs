@@ -24,6 +24,13 @@ public static class HallPaths
             return;
         }
         Assert.NotEqual(Name, hall.Cover.Exhabition_NameText!.Value);
+        // A detail whose values are unusable still starts the works, whatever becomes of its cover; a detail that
+        // does not come starts nothing.
+        if (hall.Cover.Exhabition_NameText!.Value.StartsWith("展览名称:", StringComparison.Ordinal))
+        {
+            AllWorks(hall);
+            return;
+        }
         Assert.DoesNotContain(hall.Site.Requests, IsPlaceList);
         Assert.All(hall.Slots, s => Assert.Null(s.tex));
     });
@@ -31,14 +38,9 @@ public static class HallPaths
     public static readonly HallPath Cover = new("cover picture", Media("cover.png"), (hall, arrived) =>
     {
         Assert.Equal(Name, hall.Cover.Exhabition_NameText!.Value);
-        if (arrived)
-        {
-            AllWorks(hall);
-            return;
-        }
-        Assert.NotNull(hall.Cover.Transform.GetChild(0).GetChild(1).GetChild(0).Find("Loading"));
-        // The hall's works load only once the cover picture is shown.
-        Assert.DoesNotContain(hall.Site.Requests, IsPlaceList);
+        if (!arrived) Assert.NotNull(hall.Cover.Transform.GetChild(0).GetChild(1).GetChild(0).Find("Loading"));
+        // The works load whatever becomes of the cover picture.
+        AllWorks(hall);
     });
 
     public static readonly HallPath Avatar = new("avatar", Media("avatar.png"), (hall, arrived) =>
@@ -50,7 +52,9 @@ public static class HallPaths
 
     public static readonly HallPath Music = new("music", Media("music.wav"), (hall, arrived) =>
     {
-        Assert.Equal(arrived, GameManager.isBGMFinsh);
+        Assert.Equal(arrived, Channel(0).Clip != null);
+        // Music that does not come counts as none, so that a share visit does not wait for it.
+        Assert.True(GameManager.isBGMFinsh);
         AllWorks(hall);
     });
 
@@ -138,9 +142,11 @@ public static class HallPaths
     {
         Edited(hall, arrived);
         if (arrived) return;
-        // Nothing is posted without the picture, and the next submission uploads it again.
+        // Nothing is posted without the picture; the form has the work's own picture back, so the next submission
+        // saves the rest.
         Assert.DoesNotContain(hall.Site.Requests, r => r.Path.EndsWith(UIContronl.EditPlace_Url, StringComparison.Ordinal));
-        Assert.True(hall.Ui.isPicChoose);
+        Assert.False(hall.Ui.isPicChoose);
+        Assert.Same(hall.Loader.Slot(0).tex, hall.Ui.PicBtn!.GetComponent<RawImage>()!.Texture);
     })
     {
         Act = hall => EditFirstPlace(hall, upload: true),

@@ -41,6 +41,9 @@ public sealed class HostileHallTests
             Add(page, Stalled, false, Faults.Stalls);
             Add(page, null, true, Faults.NumbersAsTexts);
         }
+        // A text that cannot be read is read with the replacement character: nothing is lost around it.
+        foreach (var page in new[] { HallPaths.Detail, HallPaths.FirstPage, HallPaths.SecondPage, HallPaths.Library })
+            Add(page, null, true, Faults.LoneSurrogates);
         Add(HallPaths.Detail, BadData, false, Faults.HugeArray);
         Add(HallPaths.Detail, null, false, Faults.NullValues, Faults.MissingKeys);
         Add(HallPaths.Detail, NoCover, false, Faults.TextsAsNumbers);
@@ -77,7 +80,7 @@ public sealed class HostileHallTests
 
         Add(HallPaths.Library, Network, false, someTransport);
         Add(HallPaths.Library, Stalled, false, Faults.Stalls);
-        Add(HallPaths.Library, null, false, Faults.Envelopes);
+        Add(HallPaths.Library, BadData, false, Faults.Envelopes);
         Add(HallPaths.Library, null, true, Faults.NumbersAsTexts);
         Add(HallPaths.Library, BadData, false, Faults.DataMissing, Faults.DataNull, Faults.DataWrongShape);
         Add(HallPaths.LibraryThumbnail, null, false, [.. someTransport, Faults.CorruptPicture, Faults.GiantPicture]);

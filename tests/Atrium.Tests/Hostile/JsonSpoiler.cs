@@ -23,6 +23,16 @@ public static class JsonSpoiler
             if (root["data"] is { } data) root["data"] = Walk(data, replace, keepNull);
         });
 
+    /// <summary>Every text inside "data" except addresses ends in an escaped lone half of a UTF-16 pair ("\ud800"),
+    /// which is valid JSON but no readable text.</summary>
+    public static HostileReply LoneSurrogates(HostileReply good)
+    {
+        const string marker = "@@lone@@";
+        var marked = Values(good, v => v.GetValueKind() == System.Text.Json.JsonValueKind.String && !v.GetValue<string>().StartsWith("http", StringComparison.Ordinal)
+            ? JsonValue.Create(v.GetValue<string>() + marker) : v, keepNull: true);
+        return marked with { Body = System.Text.Encoding.UTF8.GetBytes(marked.Text.Replace(marker, "\\ud800", StringComparison.Ordinal)) };
+    }
+
     /// <summary>Every array inside "data" grows to <see cref="HugeCount"/> copies of its first element; a "data" with no
     /// array becomes an array of that many copies of itself.</summary>
     public static HostileReply HugeArrays(HostileReply good) =>

@@ -1,6 +1,7 @@
 using Atrium.Core;
 using Atrium.Engine;
 using Atrium.Media;
+using Atrium.Net;
 using Atrium.Tests.Views;
 
 namespace Atrium.Tests.Media;
@@ -32,7 +33,7 @@ public sealed class SoundChannelTests
     }
 
     [Fact]
-    public void TwoDownloadsRunningAtOnceBothPlayTheLaterCompletionWinning()
+    public void OfTwoDownloadsRunningAtOnceOnlyTheOneLastAskedForPlays()
     {
         using var hall = new WorkHall();
         var slow = TestMedia.Wav(16000);
@@ -43,9 +44,80 @@ public sealed class SoundChannelTests
         audio.PlayOther(HallFixture.Media + "quick.wav");
         hall.Hall.Until(() => Channel(1).Clip is { FrameCount: 8000 }, "the quick clip");
         Assert.True(Channel(1).IsPlaying);
-        hall.Hall.Until(() => Channel(1).Clip is { FrameCount: 16000 }, "the slow clip, which completes later and replaces the quick one");
-        Assert.True(Channel(1).IsPlaying);
+        hall.Hall.Until(() => HttpHelper.GetInstance is { RunningTasks: 0 }, "the slow clip, which completes later");
+        Assert.Equal(8000, Channel(1).Clip!.FrameCount);
         Assert.Equal(HallFixture.Media + "quick.wav", audio.Target1);
+    }
+
+    [Fact]
+    public void AGuideThatFailsNeverPlaysAnotherWorksClipAndOneThatComesAfterItsViewClosedStaysSilent()
+    {
+        using var hall = new WorkHall();
+        var ui = hall.Ui;
+        const string a = HallFixture.Media + "a.wav", b = HallFixture.Media + "b.wav", c = HallFixture.Media + "c.wav";
+        hall.Web.Reply("a.wav", 200, TestMedia.Wav(80000));
+        hall.Web.Reply("b.wav", 404, "");
+        var work = hall.Work(change: w => w.Musicurl = a);
+        ui.ShowDetails(work);
+        hall.Hall.Until(() => Channel(1).IsPlaying, "guide A");
+        ui.ClosePic2();
+
+        work.Musicurl = b;
+        ui.ShowDetails(work);
+        hall.Hall.Until(() => ui.tip!.Value == "音频加载失败", "guide B's failure");
+        ui.ClosePic2();
+        ui.tip!.Value = "";
+        ui.ShowDetails(work);
+        hall.Host.Step(5);
+        Assert.False(Channel(1).IsPlaying, "reopening B plays A's guide");
+        Assert.Equal("音频加载失败", ui.tip.Value);
+        Assert.True(ui.PauseOther!.ActiveSelf && !ui.PalyOther!.ActiveSelf, "the indicator says a guide plays");
+        Assert.Equal(1, Downloads(hall, b));
+        ui.ClosePic2();
+
+        var late = TestMedia.Wav(8000);
+        hall.Web.Drip("c.wav", late, late.Length / 3 + 1, 0.5);
+        work.Musicurl = c;
+        ui.ShowDetails(work);
+        ui.ClosePic2();
+        hall.Hall.Until(() => Channel(1).Clip is { FrameCount: 8000 }, "guide C");
+        hall.Host.Step(3);
+        Assert.False(Channel(1).IsPlaying, "a guide that came after its view closed plays with no control on screen");
+    }
+
+    [Fact]
+    public void MusicPausedByAGuideComesBackWhenTheGuideEndsOrItsViewClosesButMusicTheVisitorPausedDoesNot()
+    {
+        using var hall = new WorkHall();
+        var ui = hall.Ui;
+        Channel(0).Clip = AudioClip.Create("music", 800000, 1, 8000);
+        ui.AudioPlay();
+        hall.Web.Reply("short.wav", 200, TestMedia.Wav(4000));
+        hall.Web.Reply("long.wav", 200, TestMedia.Wav(800000));
+        var work = hall.Work(change: w => w.Musicurl = HallFixture.Media + "short.wav");
+        ui.ShowDetails(work);
+        hall.Hall.Until(() => Channel(1).IsPlaying, "the short guide");
+        Assert.False(Channel(0).IsPlaying);
+        hall.Hall.Until(() => !Channel(1).IsPlaying, "the end of the short guide");
+        hall.Host.Step();
+        Assert.True(Channel(0).IsPlaying, "the music came back after the guide");
+        Assert.True(ui.AudioOpen!.ActiveSelf && ui.PauseOther!.ActiveSelf);
+        ui.ClosePic2();
+
+        work.Musicurl = HallFixture.Media + "long.wav";
+        ui.ShowDetails(work);
+        hall.Hall.Until(() => Channel(1).IsPlaying, "the long guide");
+        Assert.False(Channel(0).IsPlaying);
+        ui.ClosePic2();
+        Assert.True(Channel(0).IsPlaying, "the music came back when the view closed");
+
+        ui.Audiopause();
+        ui.ShowDetails(work);
+        hall.Host.Step(3);
+        Assert.True(Channel(1).IsPlaying);
+        ui.ClosePic2();
+        hall.Host.Step(3);
+        Assert.False(Channel(0).IsPlaying, "music the visitor paused started again");
     }
 
     [Fact]

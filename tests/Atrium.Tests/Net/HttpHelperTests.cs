@@ -87,6 +87,40 @@ public sealed class HttpHelperTests : IDisposable
         Assert.StartsWith("fail:网络异常：HTTP/1.1 500", calls[1]);
     }
 
+    /// <summary>Real sockets and real time: the host's one-place accept queue is taken, so connecting to it waits for
+    /// ever, as with a host that drops every connection.</summary>
+    [Fact]
+    public void AHostThatTakesNoConnectionStallsWithItsTipsRatherThanFailingEarlier()
+    {
+        using var queue = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        queue.Start(0);
+        int port = ((System.Net.IPEndPoint)queue.LocalEndpoint).Port;
+        var taken = Enumerable.Range(0, 3).Select(_ => new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp)).ToList();
+        foreach (var socket in taken) _ = socket.ConnectAsync(System.Net.IPAddress.Loopback, port);
+        using var real = new HttpTransport();
+        WebRequest.Transport = real;
+        GameManager.MainUrl = $"http://127.0.0.1:{port}/api/";
+        var dead = new GameObject("DeadHost").AddComponent<HttpHelper>();
+        host.Step();
+        var picture = new List<string>();
+        dead.Post("Gallery/get_detail", new WebForm(), s => calls.Add("ok:" + s), f => calls.Add($"fail:{f}|tip:{tip.Value}"));
+        dead.Pic($"http://127.0.0.1:{port}/media/p.jpg", 100, 100, (_, _) => picture.Add("shown"), f => picture.Add($"{f}|tip:{tip.Value}"));
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double last = 0;
+        while ((calls.Count == 0 || picture.Count == 0) && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            MainThread.WaitForPost(TimeSpan.FromMilliseconds(20));
+            double now = clock.Elapsed.TotalSeconds;
+            host.StepFrame((float)(now - last));
+            last = now;
+        }
+        Assert.Equal(["fail:连接超时|tip:连接超时"], calls);
+        Assert.Equal(["连接超时|tip:请求超时"], picture);
+        Assert.True(clock.Elapsed > TimeSpan.FromSeconds(15), $"given up after {clock.Elapsed}");
+        foreach (var socket in taken) socket.Dispose();
+    }
+
     [Fact]
     public void WithoutAFailCallbackAStallIsNeverAbortedAndAFailureEndsSilently()
     {

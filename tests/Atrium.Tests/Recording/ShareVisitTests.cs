@@ -34,16 +34,19 @@ public sealed class ShareVisitTests : IDisposable
     private static ReplayCam Replay => SceneManager.FindObjectOfType<ReplayCam>()!;
 
     /// <summary>Opens the hall as a share visit with <paramref name="works"/> places (and <paramref name="slots"/>
-    /// slots when given), with or without music.</summary>
-    private void OpenShareVisit(int works, bool withMusic, int? slots = null)
+    /// slots when given), with or without music, with <paramref name="detail"/> applied to the exhibition's detail and
+    /// the place list left to the test unless <paramref name="placeList"/>.</summary>
+    private void OpenShareVisit(int works, bool withMusic, int? slots = null, Action<System.Text.Json.Nodes.JsonObject>? detail = null,
+        bool placeList = true)
     {
         if (withMusic)
         {
             hall.Web.Reply(GameManager.Exhabition_Cover_Url, 200, HallFixture.Detail(d => d["video"] = HallFixture.Media + "music.wav"));
             hall.Web.Reply("media/music.wav", 200, TestMedia.Wav());
         }
+        if (detail != null) hall.Web.Reply(GameManager.Exhabition_Cover_Url, 200, HallFixture.Detail(detail));
         var records = Enumerable.Range(0, works).Select(Places.Record).ToArray();
-        hall.Web.Reply(GameManager.Exhabition_AllPic_Url, 200, Places.Page(works, records));
+        if (placeList) hall.Web.Reply(GameManager.Exhabition_AllPic_Url, 200, Places.Page(works, records));
         var png = TestMedia.Png(64, 48);
         for (int n = 0; n < works; n++) hall.Web.Reply($"p{n}.jpg", 200, png);
         hall.Open(beforeStart: () =>
@@ -139,6 +142,33 @@ public sealed class ShareVisitTests : IDisposable
         Assert.Equal("Normal", Shown());
         Assert.True(TipShows("视频保存失败！"));
         Assert.True(File.Exists(GameManager.VideoPath), "the file stays where the recorder wrote it");
+    }
+
+    [RequiresTool("ffmpeg")]
+    public void MusicThatDoesNotComeCountsAsNoneAndTheTourIsRecordedWithoutSound()
+    {
+        hall.Web.Reply("media/gone.mp3", 404, "");
+        OpenShareVisit(works: 3, withMusic: false, slots: 3, detail: d => d["video"] = HallFixture.Media + "gone.mp3");
+        Assert.Equal(3, UntilTheTourStarts());
+        UntilRecording();
+        Assert.Null(Music.Clip);
+        Assert.Equal((0, 0), (Replay.Recorder!.SampleRate, Replay.Recorder.ChannelCount));
+        UntilWritten(() => Ui.sharePanel!.ActiveSelf, "the share panel");
+        Assert.True(File.Exists(GameManager.VideoPath));
+    }
+
+    [Theory]
+    [InlineData(500, "")]
+    [InlineData(200, "{\"code\":0,\"msg\":\"展览不存在\",\"data\":null}")]
+    public void APlaceListThatDoesNotComeEndsTheVisitWithATipAndTellsTheHost(int status, string body)
+    {
+        hall.Web.Reply(GameManager.Exhabition_AllPic_Url, status, body);
+        OpenShareVisit(works: 0, withMusic: false, slots: 3, placeList: false);
+        Assert.True(hall.Host.StepUntil(() => !GameManager.isShare, 60 * 30), "the visit never gave up");
+        Assert.Equal("Normal", Shown());
+        Assert.True(TipShows("录屏失败：作品列表加载失败"), $"the tip line shows '{Ui.tip!.Value}'");
+        Assert.Contains(hall.Host.LogEntries, e => e.Message == "The share visit made no video: 录屏失败：作品列表加载失败");
+        Assert.False(Walker.isAI);
     }
 
     [Fact]

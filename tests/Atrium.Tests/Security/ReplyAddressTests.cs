@@ -1,4 +1,6 @@
 using Atrium.Core;
+using Atrium.Engine;
+using Atrium.Media;
 using Atrium.Tests.Hostile;
 
 namespace Atrium.Tests.Security;
@@ -63,8 +65,8 @@ public sealed class ReplyAddressTests : IDisposable
 
         Assert.Empty(hall.Errors);
         Assert.Equal("封面图片加载失败", hall.Tips.LastOrDefault());
-        Assert.False(GameManager.isBGMFinsh, "the music was taken from a local file");
-        Assert.All(hall.Works, w => Assert.Null(w.tex));
+        Assert.Null(AudioManager.GetInstance!.Transform.GetChild(0).GameObject.GetComponent<AudioSource>()!.Clip);
+        Assert.All(hall.Works, w => Assert.NotNull(w.tex));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Atrium.Engine.UI;
+using Atrium.Hall;
 using Atrium.Tests.Views;
 
 namespace Atrium.Tests.Social;
@@ -28,10 +29,10 @@ public sealed class WorkCountersTests
     {
         using var hall = new WorkHall();
         var ui = hall.Ui;
+        ui.ShowDetails(hall.Work(change: w => w.LikeNum = "5"));
         var likes = ui.GoodText!.GetComponent<Text>()!;
         var collects = ui.CollText!.GetComponent<Text>()!;
-        likes.Value = "5";
-        Assert.Equal("0", collects.Value);
+        Assert.Equal(("5", "0"), (likes.Value, collects.Value));
 
         ui.good1();
         Assert.Equal("6", likes.Value);
@@ -56,4 +57,30 @@ public sealed class WorkCountersTests
         ui.GoodResultClose();
         Assert.False(ui.GoodResult.ActiveSelf);
     }
+
+    [Fact]
+    public void EachWorkKeepsItsOwnMarks()
+    {
+        using var hall = new WorkHall();
+        var ui = hall.Ui;
+        var first = hall.Work();
+        var second = PicContronl.GetInstance!.Slot(1);
+        second.tex = new Engine.Texture2D(40, 30);
+        ui.ShowDetails(first);
+        ui.good1();
+        ui.coll1();
+        ui.ClosePic2();
+
+        ui.ShowDetails(second);
+        Assert.Equal(("0", "0"), (Count(ui.GoodText), Count(ui.CollText)));
+        Assert.True(ui.Good1!.ActiveSelf && !ui.Good2!.ActiveSelf && ui.Coll1!.ActiveSelf && !ui.Coll2!.ActiveSelf,
+            "the second work shows the first one's marks");
+        ui.ClosePic2();
+
+        ui.ShowDetails(first);
+        Assert.Equal(("1", "1"), (Count(ui.GoodText), Count(ui.CollText)));
+        Assert.True(ui.Good2.ActiveSelf && ui.Coll2.ActiveSelf);
+    }
+
+    private static string Count(Engine.GameObject? label) => label!.GetComponent<Text>()!.Value;
 }

@@ -40,7 +40,7 @@ public sealed class UIShellTests : IDisposable
     }
 
     [Fact]
-    public void TurningTheScreenChangesNothingUntilAWorkWasOpenedThenShowsItsLargeViewAgain()
+    public void TurningTheScreenChangesNothingUntilAWorkWasOpenedThenLaysOutAnOpenLargeViewAndLeavesAClosedOneClosed()
     {
         hall.Open();
         var ui = hall.Ui;
@@ -57,12 +57,19 @@ public sealed class UIShellTests : IDisposable
         hall.Host.Step();
         ui.targetpic = new GameObject("Work").AddComponent<PicItem>();
         ui.ShowPic2();
-        ui.PicShow2.SetActive(false);
+        ui.ClosePic2();
         hall.Host.Resize(1080, 1920);
         hall.Host.Step(2);
         Assert.Equal(UIContronl.Hengshu.shu, ui.pingmu);
+        Assert.False(ui.PicShow2.ActiveSelf, "the closed large view opened again");
+        Assert.False(ui.PalyOther!.ActiveSelf, "the closed view's guide shows as playing");
+
+        ui.ShowPic2();
+        hall.Host.Resize(1920, 1080);
+        hall.Host.Step(2);
+        Assert.Equal(UIContronl.Hengshu.heng, ui.pingmu);
         Assert.True(ui.PicShow2.ActiveSelf);
-        Assert.Equal(300, panel.Padding.Top);
+        Assert.Equal(200, panel.Padding.Top);
     }
 
     [Theory]

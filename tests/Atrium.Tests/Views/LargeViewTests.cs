@@ -55,7 +55,7 @@ public sealed class LargeViewTests
     }
 
     [Fact]
-    public void TheIntroductionAndItsContainersGrowWithTheTextAndAnEmptyOneLeavesThemAsTheyAre()
+    public void TheIntroductionAndItsContainersGrowWithTheTextAndAnEmptyOneTakesNoRoom()
     {
         using var hall = new WorkHall();
         var ui = hall.Ui;
@@ -75,7 +75,8 @@ public sealed class LargeViewTests
         Assert.Equal("", ui.Desc.Value);
         ui.ShowDetails(hall.Work(change: w => w.Introduce = ""));
         Assert.Equal("", ui.Desc.Value);
-        Assert.Equal(p + 200, area.Rect.Height, 0.5);
+        // Nothing of the longer introduction stays to push the price out of sight.
+        Assert.Equal(0, area.Rect.Height, 0.5);
     }
 
     [Fact]

@@ -30,6 +30,6 @@ public static class HeadlessRunner
             if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
 #pragma warning restore RS0030
         }
-        return 0;
+        return Application.ExitCode;
     }
 }

@@ -4,10 +4,11 @@ namespace Atrium.Engine.Backends.Raylib;
 public static class RaylibRunner
 {
     /// <summary>Opens the window, builds the first scene and steps the player loop until the window closes,
-    /// <see cref="Application.Quit"/> is called or <see cref="RunOptions.QuitAfter"/> passes. Returns 0, or 1 when no window could be opened or the scene failed to build.</summary>
+    /// <see cref="Application.Quit(int)"/> is called or <see cref="RunOptions.QuitAfter"/> passes. Returns the exit code the app quit with (0 by default), or 1 when no window could be opened or the scene failed to build.</summary>
     public static int Run(Action buildFirstScene, RunOptions options)
     {
         RaylibBackend backend;
+        int exitCode;
         try
         {
             backend = new RaylibBackend(options.Window);
@@ -33,9 +34,10 @@ public static class RaylibRunner
                 return 1;
             }
             Loop(backend, clock, options);
+            exitCode = Application.ExitCode;
             // The run ends (and destroy handlers run) while the window and its GPU memory still exist.
         }
-        return 0;
+        return exitCode;
     }
 
     private static double FramePeriod(RunOptions options) => 1.0 / (options.Window.TargetFps > 0 ? options.Window.TargetFps : 60);

@@ -125,6 +125,11 @@ public static class CoverBoard
         img.SizeDelta = area.SizeDelta;
         board.Img = img.GameObject.GetComponent<RawImage>()!;
         board.Img.Texture = placeholder;
+        // Where the loading marker turns, a detail that did not come offers to try again.
+        var retry = Ui.PillButton(area, "RetryBtn", "重新加载", null, IconKind.BrokenPicture, Palette.Accent, M(0.17f), Font(0.08f));
+        retry.Rt().Place(Placement.Centre(M(0.6f), M(0.17f)));
+        retry.GameObject.SetActive(false);
+        board.RetryBtn = retry;
 
         var details = Ui.Rect(body, "Details");
         details.SizeDelta = new Vector2(detailsWidth, height);

@@ -92,9 +92,10 @@ internal static class EditPanel
         var music = Tile(column, "MusicTile", "音乐");
         music.Place(new Placement(new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero, new(0, half)));
         ui.AudioBtn = MediaButton(music, "AudioBtn", new Placement(new(0, 0.5f), new(0, 0.5f), new(0.5f), new(170, -4), Vector2.Zero),
-            MediaHolderScale, ui.audiobtn, () => ui.Music(true));
+            MediaHolderScale, ui.audiobtn, () => ui.MusicLibrary(true));
         ui.audioname = MediaName(music);
-        Pills(music, ("素材库", () => ui.MusicLibrary(true)), ("本地文件", () => ui.Music(true)));
+        // Music comes from the library only: a sound file on this computer could not be uploaded with the place.
+        Pills(music, ("素材库", () => ui.MusicLibrary(true)));
     }
 
     private static void BuildFields(UIContronl ui, RectTransform content, ScrollRect scroll)

@@ -6,8 +6,8 @@ using Atrium.UI;
 
 namespace Atrium.Scenes.Interface;
 
-/// <summary>The shell's panels: the choice menu, the guide, the wait panel and the login and price-inquiry dialogs,
-/// all hidden at start.</summary>
+/// <summary>The shell's panels: the choice menu, the guide, the wait panel and the login, price-inquiry and quit
+/// dialogs, all hidden at start.</summary>
 internal static class ShellPanels
 {
     public static void Build(UIContronl ui, ScreenShapeLayout shape)
@@ -21,6 +21,8 @@ internal static class ShellPanels
         ui.xunjia = Dialog(ui, "xunjia", "询价", "如需了解作品价格，请联系展览的主人，我们会尽快回复您。",
             ("知道了", ui.XunjiaClose)).GameObject;
         ui.xunjia.AddComponent<Dialog>().Close = ui.XunjiaClose;
+        ui.QuitPanel = Dialog(ui, "QuitPanel", "退出展厅？", "退出后将返回上一页。", ("退出", ui.QuitHall), ("取消", ui.CloseQuit)).GameObject;
+        ui.QuitPanel.AddComponent<Dialog>().Close = ui.CloseQuit;
     }
 
     /// <summary>The menu under the "···" button: the guide, price inquiry and login.</summary>
